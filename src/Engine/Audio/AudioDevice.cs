@@ -1,0 +1,64 @@
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The sound output the audio players speak to. Every start is recorded, so a run without
+/// a sound device still shows what would have played.
+/// </summary>
+public abstract class AudioDevice : IDisposable
+{
+    private readonly RunRecords _records;
+
+    protected AudioDevice(RunRecords records)
+    {
+        _records = records;
+    }
+
+    /// <summary>Global output volume, 0 to 1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Starts a clip and returns a voice handle for it.</summary>
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        _records.Sound(clip.Name);
+        return Start(clip, volume, pitch, loop);
+    }
+
+    protected abstract int Start(AudioClip clip, float volume, float pitch, bool loop);
+
+    public abstract void Stop(int voice);
+
+    public abstract bool IsPlaying(int voice);
+
+    public abstract void SetVoice(int voice, float volume, float pitch);
+
+    /// <summary>Called once per frame so streaming devices can keep their buffers fed.</summary>
+    public virtual void Update() { }
+
+    public virtual void Dispose() { }
+}
+
+/// <summary>No sound device: voices play silently for the clip's length in game time.</summary>
+public sealed class SilentAudioDevice : AudioDevice
+{
+    private readonly Dictionary<int, bool> _voices = new();
+    private int _next = 1;
+
+    public SilentAudioDevice(RunRecords records) : base(records)
+    {
+    }
+
+    protected override int Start(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        int id = _next++;
+        _voices[id] = true;
+        return id;
+    }
+
+    public override void Stop(int voice) => _voices.Remove(voice);
+
+    public override bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public override void SetVoice(int voice, float volume, float pitch) { }
+}

@@ -1,0 +1,250 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The designer data of the game, read from a content folder: the scene list, scenes,
+/// templates and settings assets. Component and asset types are found by their class name.
+/// </summary>
+public sealed class ContentLibrary
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 64,
+    };
+
+    private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _assetTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>> _resolvers = new();
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
+    private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
+    private List<string>? _sceneList;
+
+    public ContentLibrary(string root)
+    {
+        Root = root;
+        RegisterTypes(typeof(ContentLibrary).Assembly);
+    }
+
+    /// <summary>The content folder beside the executable.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string Root { get; }
+
+    /// <summary>The run the assets belong to; set by the runtime that owns this library.</summary>
+    public GameRuntime? Runtime { get; set; }
+
+    /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
+    public void RegisterTypes(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.IsAbstract || type.IsGenericTypeDefinition)
+                continue;
+            if (typeof(Component).IsAssignableFrom(type))
+                AddUnique(_componentTypes, type);
+            else if (typeof(SettingsAsset).IsAssignableFrom(type))
+                AddUnique(_assetTypes, type);
+        }
+    }
+
+    /// <summary>Lets content name values of a type by a string (clips, materials, pictures).</summary>
+    public void RegisterResolver<T>(Func<string, T?> resolve) where T : class => _resolvers[typeof(T)] = resolve;
+
+    internal Func<string, object?>? ResolverFor(Type type) => _resolvers.TryGetValue(type, out var r) ? r : null;
+
+    public Type? ComponentType(string name) => _componentTypes.GetValueOrDefault(name);
+
+    public IReadOnlyList<string> SceneList => _sceneList ??= ReadSceneList();
+
+    public int SceneIndexOf(string name)
+    {
+        var list = SceneList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == name)
+                return i;
+        }
+        return -1;
+    }
+
+    public Template GetTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var cached))
+            return cached;
+        var index = _templateIndex ??= IndexTemplates();
+        if (!index.TryGetValue(name, out var entry))
+            throw new ContentException("templates", name, $"there is no template named '{name}'");
+        var reader = new ObjectReader(this, entry.File);
+        var root = new SceneObject(name);
+        var template = new Template(name, root);
+        // Registered before it is filled, so templates that name each other resolve.
+        _templates[name] = template;
+        try
+        {
+            reader.Fill(root, entry.Element, $"template {name}");
+            reader.ResolveReferences();
+        }
+        catch
+        {
+            _templates.Remove(name);
+            throw;
+        }
+        return template;
+    }
+
+    public bool HasTemplate(string name) => (_templateIndex ??= IndexTemplates()).ContainsKey(name);
+
+    public T GetAsset<T>(string name) where T : SettingsAsset => (T)GetAsset(typeof(T), name);
+
+    public SettingsAsset GetAsset(Type type, string name)
+    {
+        if (_assets.TryGetValue(name, out var cached))
+        {
+            if (!type.IsInstanceOfType(cached))
+                throw new ContentException($"assets/{name}.json", name, $"is a {cached.GetType().Name}, not a {type.Name}");
+            return cached;
+        }
+        string file = $"assets/{name}.json";
+        string path = Path.Combine(Root, "assets", name + ".json");
+        if (!IsPlainName(name) || !System.IO.File.Exists(path))
+            throw new ContentException(file, name, $"there is no settings asset named '{name}'");
+        using var doc = Parse(file, path);
+        var element = doc.RootElement;
+        var assetType = type;
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var typeName))
+        {
+            assetType = _assetTypes.GetValueOrDefault(typeName.GetString() ?? "")
+                        ?? throw new ContentException(file, "type", $"unknown settings asset type '{typeName}'");
+            if (!type.IsAssignableFrom(assetType))
+                throw new ContentException(file, "type", $"is a {assetType.Name}, not a {type.Name}");
+        }
+        if (assetType.IsAbstract)
+            throw new ContentException(file, name, $"names no concrete type for a {type.Name}");
+        var asset = (SettingsAsset)Activator.CreateInstance(assetType)!;
+        asset.AssetName = name;
+        asset.Runtime = Runtime!;
+        var reader = new ObjectReader(this, file);
+        reader.FillFields(asset, element, name, skip: "type");
+        reader.ResolveReferences();
+        asset.OnLoaded();
+        _assets[name] = asset;
+        return asset;
+    }
+
+    /// <summary>Starts building a scene of the scene list from its file.</summary>
+    public SceneBuilder BeginScene(string name)
+    {
+        string file = $"scenes/{name}.json";
+        string path = Path.Combine(Root, "scenes", name + ".json");
+        if (!IsPlainName(name) || !System.IO.File.Exists(path))
+            throw new ContentException(file, name, "the scene file is missing");
+        return new SceneBuilder(this, file, System.IO.File.ReadAllText(path));
+    }
+
+    /// <summary>Builds objects from JSON text, for tools and tests; the file name is for messages.</summary>
+    public SceneBuilder FromText(string fileName, string json) => new(this, fileName, json);
+
+    internal static JsonDocument Parse(string file, string path)
+    {
+        try
+        {
+            return JsonDocument.Parse(System.IO.File.ReadAllText(path), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON ({FirstSentence(e.Message)})");
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file, "file", $"cannot be read ({e.Message})");
+        }
+    }
+
+    internal static JsonDocument ParseText(string file, string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON ({FirstSentence(e.Message)})");
+        }
+    }
+
+    private List<string> ReadSceneList()
+    {
+        const string file = "scenes.json";
+        string path = Path.Combine(Root, file);
+        if (!System.IO.File.Exists(path))
+            throw new ContentException(file, "file", $"the scene list is missing from {Root}");
+        using var doc = Parse(file, path);
+        if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, "scenes", "expects a list of scene names");
+        var list = new List<string>();
+        int i = 0;
+        foreach (var entry in scenes.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.String || !IsPlainName(entry.GetString()!))
+                throw new ContentException(file, $"scenes[{i}]", "expects a scene name made of letters, digits, '_' and '-'");
+            list.Add(entry.GetString()!);
+            i++;
+        }
+        return list;
+    }
+
+    private Dictionary<string, (string, JsonElement)> IndexTemplates()
+    {
+        var index = new Dictionary<string, (string, JsonElement)>(StringComparer.Ordinal);
+        string folder = Path.Combine(Root, "templates");
+        if (!Directory.Exists(folder))
+            return index;
+        foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string file = "templates/" + Path.GetRelativePath(folder, path).Replace('\\', '/');
+            // The documents stay alive with the index: templates are read again as they are first needed.
+            var doc = Parse(file, path);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Object)
+                throw new ContentException(file, "templates", "expects an object from template name to object");
+            foreach (var entry in list.EnumerateObject())
+            {
+                if (index.TryGetValue(entry.Name, out var other))
+                    throw new ContentException(file, entry.Name, $"template name already used in {other.Item1}");
+                index[entry.Name] = (file, entry.Value);
+            }
+        }
+        return index;
+    }
+
+    private static void AddUnique(Dictionary<string, Type> map, Type type)
+    {
+        if (map.TryGetValue(type.Name, out var existing) && existing != type)
+            throw new InvalidOperationException($"Two content types are named {type.Name}: {existing.FullName} and {type.FullName}.");
+        map[type.Name] = type;
+    }
+
+    internal static bool IsPlainName(string name)
+    {
+        if (name.Length == 0 || name.Length > 100)
+            return false;
+        foreach (char c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+                return false;
+        }
+        return true;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message.TrimEnd('.');
+    }
+}

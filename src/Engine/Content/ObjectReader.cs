@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Turns the JSON of one content file into scene objects and field values, checking each
+/// value against the field's type. References by "#id" are resolved once the file is built.
+/// </summary>
+internal sealed class ObjectReader
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "name", "id", "tag", "active", "template", "position", "rotation", "scale", "children", "path", "enabled",
+    };
+
+    private readonly ContentLibrary _library;
+    private readonly string _file;
+    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
+    private readonly List<Action> _fixups = new();
+
+    public ObjectReader(ContentLibrary library, string file)
+    {
+        _library = library;
+        _file = file;
+    }
+
+    /// <summary>Reads one object entry into a new detached object tree.</summary>
+    public SceneObject Read(JsonElement element, string entry)
+    {
+        Expect(element, JsonValueKind.Object, entry, "an object");
+        SceneObject target;
+        if (element.TryGetProperty("template", out var templateName))
+        {
+            if (templateName.ValueKind != JsonValueKind.String)
+                throw Error(entry + ".template", "expects a template name");
+            var name = templateName.GetString()!;
+            Template template;
+            try
+            {
+                template = _library.GetTemplate(name);
+            }
+            catch (ContentException e) when (e.File == "templates")
+            {
+                throw Error(entry + ".template", $"names a missing template '{name}'");
+            }
+            target = Template.Copy(template.Root);
+        }
+        else
+        {
+            target = new SceneObject("Object");
+        }
+        Fill(target, element, entry);
+        return target;
+    }
+
+    /// <summary>Applies an entry's keys to an existing object (a new one or a template copy).</summary>
+    public void Fill(SceneObject target, JsonElement element, string entry)
+    {
+        Expect(element, JsonValueKind.Object, entry, "an object");
+        foreach (var property in element.EnumerateObject())
+        {
+            string at = $"{entry}.{property.Name}";
+            var value = property.Value;
+            switch (property.Name)
+            {
+                case "template":
+                case "path":
+                    break;
+                case "name":
+                    target.Name = ReadString(value, at);
+                    break;
+                case "id":
+                    var id = ReadString(value, at);
+                    if (!_ids.TryAdd(id, target))
+                        throw Error(at, $"the id '{id}' is used twice");
+                    break;
+                case "tag":
+                    target.Tag = ReadString(value, at);
+                    break;
+                case "active":
+                    target.SetActive((bool)Convert(value, typeof(bool), at)!);
+                    break;
+                case "position":
+                    target.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!;
+                    break;
+                case "rotation":
+                    target.LocalRotation = WorldMath.Euler((Vector3)Convert(value, typeof(Vector3), at)!);
+                    break;
+                case "scale":
+                    target.LocalScale = value.ValueKind == JsonValueKind.Number
+                        ? new Vector3((float)Convert(value, typeof(float), at)!)
+                        : (Vector3)Convert(value, typeof(Vector3), at)!;
+                    break;
+                case "children":
+                    Expect(value, JsonValueKind.Array, at, "a list of objects");
+                    int i = 0;
+                    foreach (var childEntry in value.EnumerateArray())
+                    {
+                        string childAt = $"{at}[{i++}]";
+                        if (childEntry.ValueKind == JsonValueKind.Object && childEntry.TryGetProperty("path", out var path))
+                        {
+                            var existing = target.FindChild(ReadString(path, childAt + ".path"))
+                                           ?? throw Error(childAt + ".path", $"'{target.Name}' has no child '{path.GetString()}'");
+                            Fill(existing, childEntry, childAt);
+                        }
+                        else
+                        {
+                            Read(childEntry, childAt).SetParent(target, keepWorldPose: false);
+                        }
+                    }
+                    break;
+                default:
+                    var type = _library.ComponentType(property.Name)
+                               ?? throw Error(at, ObjectKeys.Contains(property.Name.ToLowerInvariant())
+                                   ? $"keys are lower case: write '{property.Name.ToLowerInvariant()}'"
+                                   : $"unknown key or component type '{property.Name}'");
+                    var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
+                    FillFields(component, value, at, skip: "enabled");
+                    if (value.TryGetProperty("enabled", out var enabled))
+                        component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Sets an object's designer fields from a JSON object; unknown names are refused.</summary>
+    public void FillFields(object target, JsonElement element, string entry, string? skip = null)
+    {
+        Expect(element, JsonValueKind.Object, entry, "an object of fields");
+        var type = target.GetType();
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Name == skip)
+                continue;
+            string at = $"{entry}.{property.Name}";
+            var field = DesignerFields.Find(type, property.Name)
+                        ?? throw Error(at, $"{type.Name} has no field '{property.Name}'");
+            var value = Convert(property.Value, field.Type, at, onReference: resolved => field.SetValue(target, resolved));
+            if (value is not Deferred)
+                field.SetValue(target, value);
+        }
+    }
+
+    public void ResolveReferences()
+    {
+        foreach (var fixup in _fixups)
+            fixup();
+        _fixups.Clear();
+    }
+
+    /// <summary>Converts a JSON value to a field type; references are set later through onReference.</summary>
+    private object? Convert(JsonElement value, Type type, string at, Action<object?>? onReference = null)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+            return value.ValueKind == JsonValueKind.Null ? null : Convert(value, underlying, at, onReference);
+
+        if (type == typeof(int)) return ReadInt(value, at);
+        if (type == typeof(float)) return (float)ReadDouble(value, at);
+        if (type == typeof(double)) return ReadDouble(value, at);
+        if (type == typeof(long)) return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var l) ? l : throw WrongType(value, at, "a whole number");
+        if (type == typeof(bool))
+            return value.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw WrongType(value, at, "true or false"),
+            };
+        if (type == typeof(string))
+            return value.ValueKind == JsonValueKind.Null ? null : ReadString(value, at);
+        if (type.IsEnum)
+        {
+            if (value.ValueKind == JsonValueKind.String && Enum.TryParse(type, value.GetString(), ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
+                return parsed;
+            throw WrongType(value, at, $"one of {string.Join(", ", Enum.GetNames(type))}");
+        }
+        if (type == typeof(Vector2)) return ReadVector(value, at, 2, out var v2) ? new Vector2(v2[0], v2[1]) : null;
+        if (type == typeof(Vector3)) return ReadVector(value, at, 3, out var v3) ? new Vector3(v3[0], v3[1], v3[2]) : null;
+        if (type == typeof(Vector4)) return ReadVector(value, at, 4, out var v4) ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : null;
+        if (type == typeof(Quaternion)) return ReadVector(value, at, 3, out var e) ? WorldMath.Euler(e[0], e[1], e[2]) : null;
+        if (type == typeof(Color)) return ReadColor(value, at);
+
+        if (value.ValueKind == JsonValueKind.Null && !type.IsValueType)
+            return null;
+
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+            return DeferReference(value, type, at, onReference);
+        if (type == typeof(Template))
+        {
+            var name = ReadString(value, at);
+            try
+            {
+                return _library.GetTemplate(name);
+            }
+            catch (ContentException ex) when (ex.File == "templates")
+            {
+                throw Error(at, $"names a missing template '{name}'");
+            }
+        }
+        if (typeof(SettingsAsset).IsAssignableFrom(type))
+        {
+            var name = ReadString(value, at);
+            try
+            {
+                return _library.GetAsset(type, name);
+            }
+            catch (ContentException ex) when (ex.Entry == name)
+            {
+                throw Error(at, ex.Problem);
+            }
+        }
+        if (_library.ResolverFor(type) is { } resolve)
+        {
+            var name = ReadString(value, at);
+            return resolve(name) ?? throw Error(at, $"there is no {type.Name} named '{name}'");
+        }
+        if (type.IsArray)
+            return ReadList(value, type.GetElementType()!, at, onReference, asArray: true);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadList(value, type.GetGenericArguments()[0], at, onReference, asArray: false);
+        if (value.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null))
+        {
+            // A plain record of fields, such as an item of a catalog.
+            object record = Activator.CreateInstance(type)!;
+            FillFields(record, value, at);
+            return record;
+        }
+        throw Error(at, $"values of type {type.Name} cannot be written in content");
+    }
+
+    private object ReadList(JsonElement value, Type elementType, string at, Action<object?>? onReference, bool asArray)
+    {
+        Expect(value, JsonValueKind.Array, at, "a list");
+        int count = value.GetArrayLength();
+        IList list = asArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            int index = i;
+            string itemAt = $"{at}[{i}]";
+            object? converted = Convert(item, elementType, itemAt, onReference: resolved => list[index] = resolved);
+            if (converted is Deferred)
+                converted = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
+            if (asArray)
+                list[i] = converted;
+            else
+                list.Add(converted);
+            i++;
+        }
+        return list;
+    }
+
+    private object DeferReference(JsonElement value, Type type, string at, Action<object?>? onReference)
+    {
+        var text = ReadString(value, at);
+        if (!text.StartsWith('#') || text.Length < 2)
+            throw WrongType(value, at, "a reference \"#id\" or \"#id/child\"");
+        if (onReference == null)
+            throw Error(at, "a reference cannot stand here");
+        _fixups.Add(() => onReference(ResolveReference(text, type, at)));
+        return Deferred.Instance;
+    }
+
+    private object ResolveReference(string text, Type type, string at)
+    {
+        string path = text[1..];
+        int slash = path.IndexOf('/');
+        string id = slash < 0 ? path : path[..slash];
+        if (!_ids.TryGetValue(id, out var target))
+            throw Error(at, $"no object in {_file} has the id '{id}'");
+        if (slash >= 0)
+            target = target.FindChild(path[(slash + 1)..]) ?? throw Error(at, $"'{id}' has no child '{path[(slash + 1)..]}'");
+        if (type == typeof(SceneObject))
+            return target;
+        return target.GetComponent(type) ?? throw Error(at, $"'{text}' has no {type.Name}");
+    }
+
+    private int ReadInt(JsonElement value, string at) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw WrongType(value, at, "a whole number");
+
+    private double ReadDouble(JsonElement value, string at)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+            throw WrongType(value, at, "a number");
+        double d = value.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > 1e9)
+            throw Error(at, $"the number {d} is out of range");
+        return d;
+    }
+
+    private string ReadString(JsonElement value, string at) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw WrongType(value, at, "a string");
+
+    private bool ReadVector(JsonElement value, string at, int size, out float[] parts)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != size)
+            throw WrongType(value, at, $"a list of {size} numbers");
+        parts = new float[size];
+        int i = 0;
+        foreach (var item in value.EnumerateArray())
+            parts[i++] = (float)ReadDouble(item, $"{at}[{i - 1}]");
+        return true;
+    }
+
+    private Color ReadColor(JsonElement value, string at)
+    {
+        if (value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString()!, out var hex))
+            return hex;
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4)
+        {
+            var p = new float[4] { 0, 0, 0, 1 };
+            int i = 0;
+            foreach (var item in value.EnumerateArray())
+                p[i++] = Math.Clamp((float)ReadDouble(item, at), 0f, 1f);
+            return new Color(p[0], p[1], p[2], p[3]);
+        }
+        throw WrongType(value, at, "a colour \"#rrggbb\" or [r, g, b, a]");
+    }
+
+    private void Expect(JsonElement value, JsonValueKind kind, string at, string what)
+    {
+        if (value.ValueKind != kind)
+            throw WrongType(value, at, what);
+    }
+
+    private ContentException WrongType(JsonElement value, string at, string expected)
+    {
+        string shown = value.ValueKind switch
+        {
+            JsonValueKind.String => $"the string \"{Shorten(value.GetString()!)}\"",
+            JsonValueKind.Number => $"the number {value.GetRawText()}",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Object => "an object",
+            JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+            _ => "null",
+        };
+        return Error(at, $"expects {expected}, got {shown}");
+    }
+
+    private ContentException Error(string at, string problem) => new(_file, at, problem);
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    private sealed class Deferred
+    {
+        public static readonly Deferred Instance = new();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The frame loop calls the hooks a subclass overrides,
+/// in the order: creation, first frame, physics steps, per frame, late update.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Object { get; internal set; } = null!;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            Object?.Scene?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+
+    /// <summary>True while the component takes part in the frame loop.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object != null && Object.ActiveInHierarchy;
+
+    public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"'{Object.Name}' is not in a scene.");
+
+    public GameRuntime Runtime => Scene.Runtime;
+
+    public GameClock Time => Runtime.Clock;
+
+    public RandomSource Random => Runtime.Random;
+
+    public string Name => Object.Name;
+
+    public string Tag => Object.Tag;
+
+    public Vector3 Position
+    {
+        get => Object.Position;
+        set => Object.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Object.Rotation;
+        set => Object.Rotation = value;
+    }
+
+    public bool CompareTag(string tag) => Object.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    /// <summary>Creation: runs once, when the object first becomes active in a scene.</summary>
+    protected internal virtual void Awake() { }
+
+    /// <summary>First frame: runs once, before the first per-frame hook.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Physics step: runs before each world step.</summary>
+    protected internal virtual void FixedUpdate() { }
+
+    /// <summary>Per frame.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>After every component's per-frame hook and the due delayed calls.</summary>
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>First physics step in which one of this object's colliders touches another.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>First physics step in which a trigger and another collider overlap.</summary>
+    protected internal virtual void OnTriggerEnter(SceneObject other) { }
+
+    protected internal virtual void OnPause(bool paused) { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Calls the named method of this component after a delay in game seconds.</summary>
+    public void Invoke(string methodName, float delay) => Scene.DelayedCalls.Schedule(this, methodName, delay);
+
+    public void CancelInvoke(string methodName) => Scene.DelayedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Scene.DelayedCalls.IsPending(this, methodName);
+
+    public SceneObject Instantiate(Template template) => Scene.Spawn(template);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Scene.Spawn(template, position, rotation, parent);
+
+    public void Destroy(SceneObject target, float delay = 0f) => Scene.Destroy(target, delay);
+
+    public void Destroy(Component target) => Scene.Destroy(target);
+
+    public void Log(string line) => Runtime.Log(line);
+
+    public override string ToString() => $"{Object?.Name}.{GetType().Name}";
+}
+
+/// <summary>What a contact-entry callback learns about the other side.</summary>
+public readonly struct Collision
+{
+    public Collision(SceneObject other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Other = other;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public SceneObject Other { get; }
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public Vector3 RelativeVelocity { get; }
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Calls of a component method by name after a delay in game seconds. Due calls run in the
+/// order they fall due (ties in scheduling order); calls of destroyed components are dropped.
+/// </summary>
+public sealed class DelayedCalls
+{
+    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+
+    private readonly GameClock _clock;
+    private readonly List<Pending> _pending = new();
+    private long _sequence;
+
+    public DelayedCalls(GameClock clock)
+    {
+        _clock = clock;
+    }
+
+    public int Count => _pending.Count;
+
+    public void Schedule(Component target, string methodName, float delay)
+    {
+        var method = Resolve(target.GetType(), methodName);
+        var action = (Action)method.CreateDelegate(typeof(Action), target);
+        _pending.Add(new Pending(target, methodName, action, _clock.Time + MathF.Max(0f, delay), _sequence++));
+    }
+
+    public void Cancel(Component target, string methodName)
+    {
+        _pending.RemoveAll(p => p.Target == target && p.Name == methodName);
+    }
+
+    public bool IsPending(Component target, string methodName)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Target == target && _pending[i].Name == methodName)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every call that is due now, including calls that due calls schedule for now.</summary>
+    public void RunDue()
+    {
+        while (true)
+        {
+            int next = -1;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Due > _clock.Time + 1e-6f)
+                    continue;
+                if (next < 0 || p.Due < _pending[next].Due || (p.Due == _pending[next].Due && p.Sequence < _pending[next].Sequence))
+                    next = i;
+            }
+            if (next < 0)
+                return;
+            var call = _pending[next];
+            _pending.RemoveAt(next);
+            if (!call.Target.IsDestroyed)
+                call.Action();
+        }
+    }
+
+    /// <summary>Drops the calls of a destroyed component.</summary>
+    public void DropFor(Component target)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Target == target)
+                _pending.RemoveAt(i);
+        }
+    }
+
+    public void Clear() => _pending.Clear();
+
+    private static MethodInfo Resolve(Type type, string name)
+    {
+        lock (Methods)
+        {
+            if (Methods.TryGetValue((type, name), out var cached))
+                return cached;
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                             binder: null, types: Type.EmptyTypes, modifiers: null)
+                         ?? throw new InvalidOperationException($"{type.Name} has no method '{name}' without arguments to call later.");
+            Methods[(type, name)] = method;
+            return method;
+        }
+    }
+
+    private readonly record struct Pending(Component Target, string Name, Action Action, float Due, long Sequence);
+}

@@ -1,0 +1,66 @@
+using Engine.Audio;
+using Engine.Content;
+using Engine.Input;
+using Engine.Platform;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Everything one run of the game shares: clock, random source, input, audio, scenes,
+/// content, the preference store, platform services and what was recorded.
+/// One per process in the game; one per test in the tests.
+/// </summary>
+public sealed class GameRuntime
+{
+    public GameRuntime(ContentLibrary content, PreferenceStore preferences, PlatformServices platform, ulong seed = 1)
+    {
+        Content = content;
+        content.Runtime = this;
+        Preferences = preferences;
+        Platform = platform;
+        Random = new RandomSource(seed);
+        Scenes = new SceneManager(this);
+        Audio = new SilentAudioDevice(Records);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public AudioDevice Audio { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public ContentLibrary Content { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public PlatformServices Platform { get; }
+
+    /// <summary>What the game did: debug-log lines, sounds played, analytics events.</summary>
+    public RunRecords Records { get; } = new();
+
+    /// <summary>Where debug-log words go besides the records (standard output in the game).</summary>
+    public Action<string>? LogSink { get; set; }
+
+    public bool Paused { get; private set; }
+
+    public Scene? ActiveScene => Scenes.ActiveScene;
+
+    public void Log(string line)
+    {
+        Records.Log(line);
+        LogSink?.Invoke(line);
+    }
+
+    /// <summary>The application lost or regained focus; components hear about it.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused)
+            return;
+        Paused = paused;
+        ActiveScene?.BroadcastPause(paused);
+    }
+}

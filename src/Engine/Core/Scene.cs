@@ -1,0 +1,436 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The objects of one loaded scene and the bookkeeping the frame loop needs: who gets which
+/// hook, what starts next frame, what is destroyed at the end of this one.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> RootList = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<SceneObject> _destroyNow = new();
+    private readonly List<(SceneObject Target, float Due)> _destroyLater = new();
+    private readonly List<Component> _componentsToDestroy = new();
+    private bool _anyDestroyed;
+
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
+    private static readonly Dictionary<Type, Hooks> HookCache = new();
+
+    public Scene(string name, int buildIndex, GameRuntime runtime)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Runtime = runtime;
+        DelayedCalls = new DelayedCalls(runtime.Clock);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Position in the scene list, or -1 for a scene made in code.</summary>
+    public int BuildIndex { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>The physics world of this scene, made by the physics layer when first needed.</summary>
+    public IScenePhysics? Physics { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => RootList;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _all;
+
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Adds a detached object tree at the root; active objects are created at once.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Scene != null)
+            throw new InvalidOperationException($"'{root.Name}' is already in a scene.");
+        if (root.Parent != null)
+            throw new InvalidOperationException($"'{root.Name}' is not a root object.");
+        RootList.Add(root);
+        Attach(root);
+        Activate(root);
+        return root;
+    }
+
+    /// <summary>Adds several trees so that every creation hook runs before any object's enable hook.</summary>
+    public void AddAll(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            RootList.Add(root);
+            Attach(root);
+        }
+        foreach (var root in roots)
+            Activate(root);
+    }
+
+    public SceneObject Spawn(Template template) => Spawn(template, template.Root.LocalPosition, template.Root.LocalRotation);
+
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var copy = Template.Copy(template.Root);
+        Template.Place(copy, position, rotation);
+        if (parent == null)
+            return Add(copy);
+        // Placed in world space, then hung under the parent without moving.
+        RootList.Add(copy);
+        Attach(copy);
+        copy.SetParent(parent, keepWorldPose: true);
+        Activate(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(SceneObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed)
+            return;
+        if (delay > 0f)
+        {
+            _destroyLater.Add((target, Runtime.Clock.Time + delay));
+            return;
+        }
+        if (!target.DestroyScheduled)
+        {
+            target.DestroyScheduled = true;
+            _destroyNow.Add(target);
+        }
+    }
+
+    public void Destroy(Component target)
+    {
+        if (!target.IsDestroyed && !_componentsToDestroy.Contains(target))
+            _componentsToDestroy.Add(target);
+    }
+
+    public void DestroyImmediate(SceneObject target)
+    {
+        if (target.IsDestroyed)
+            return;
+        target.Parent?.ChildList.Remove(target);
+        if (target.Parent == null)
+            RootList.Remove(target);
+        Teardown(target);
+        _anyDestroyed = true;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T match && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                return match;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T match && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                results.Add(match);
+        }
+    }
+
+    /// <summary>Finds an object by name anywhere in the scene, or by a slash path from a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            string head = nameOrPath[..slash];
+            foreach (var root in RootList)
+            {
+                if (root.Name == head)
+                    return root.FindChild(nameOrPath[(slash + 1)..]);
+            }
+            return null;
+        }
+        foreach (var root in RootList)
+        {
+            var found = FindDeep(root, nameOrPath);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    // ---- frame loop ----
+
+    internal void RunFixedUpdates() => RunHook(_fixedUpdaters, static c => c.FixedUpdate());
+
+    internal void RunStarts()
+    {
+        // Starts may activate more objects; those start in this same pass.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                if (c.Started || !c.IsActiveAndEnabled)
+                    continue;
+                c.Started = true;
+                c.Start();
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    internal void RunUpdates() => RunHook(_updaters, static c => c.Update());
+
+    internal void RunLateUpdates() => RunHook(_lateUpdaters, static c => c.LateUpdate());
+
+    internal void RunDelayedCalls() => DelayedCalls.RunDue();
+
+    internal void BroadcastPause(bool paused)
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            if (_all[i].IsActiveAndEnabled)
+                _all[i].OnPause(paused);
+        }
+    }
+
+    /// <summary>Carries out the destroys that are due and forgets destroyed components.</summary>
+    internal void ProcessDestroys()
+    {
+        float now = Runtime.Clock.Time;
+        for (int i = _destroyLater.Count - 1; i >= 0; i--)
+        {
+            if (_destroyLater[i].Due <= now + 1e-6f)
+            {
+                Destroy(_destroyLater[i].Target);
+                _destroyLater.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < _componentsToDestroy.Count; i++)
+            TeardownComponent(_componentsToDestroy[i]);
+        if (_componentsToDestroy.Count > 0)
+            _anyDestroyed = true;
+        _componentsToDestroy.Clear();
+
+        for (int i = 0; i < _destroyNow.Count; i++)
+            DestroyImmediate(_destroyNow[i]);
+        _destroyNow.Clear();
+
+        if (_anyDestroyed)
+        {
+            _anyDestroyed = false;
+            _all.RemoveAll(IsGone);
+            _fixedUpdaters.RemoveAll(IsGone);
+            _updaters.RemoveAll(IsGone);
+            _lateUpdaters.RemoveAll(IsGone);
+            _startQueue.RemoveAll(IsGone);
+        }
+    }
+
+    /// <summary>Destroys everything; pending delayed calls are dropped.</summary>
+    internal void Unload()
+    {
+        DelayedCalls.Clear();
+        foreach (var root in RootList.ToArray())
+            Teardown(root);
+        RootList.Clear();
+        _all.Clear();
+        _fixedUpdaters.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _startQueue.Clear();
+        _destroyLater.Clear();
+        _destroyNow.Clear();
+        Physics?.Dispose();
+        Physics = null;
+        IsUnloaded = true;
+    }
+
+    // ---- registration, called by SceneObject ----
+
+    internal void OnComponentAdded(Component component)
+    {
+        Register(component);
+        if (component.Object.ActiveInHierarchy)
+        {
+            component.Awoken = true;
+            component.Awake();
+            Refresh(component);
+        }
+    }
+
+    internal void OnActivationChanged(SceneObject target) => Activate(target);
+
+    internal void OnComponentEnabledChanged(Component component) => Refresh(component);
+
+    internal static void MoveTree(SceneObject target, Scene? destination)
+    {
+        if (destination == null)
+            return;
+        destination.Attach(target);
+    }
+
+    private void Attach(SceneObject target)
+    {
+        if (target.Scene == this)
+            return;
+        target.Scene = this;
+        foreach (var c in target.ComponentList)
+            Register(c);
+        foreach (var child in target.ChildList)
+            Attach(child);
+    }
+
+    private void Register(Component c)
+    {
+        _all.Add(c);
+        var hooks = HooksOf(c.GetType());
+        if (hooks.Fixed) _fixedUpdaters.Add(c);
+        if (hooks.Update) _updaters.Add(c);
+        if (hooks.Late) _lateUpdaters.Add(c);
+    }
+
+    /// <summary>Creation hooks for the whole tree first, then enable hooks, so siblings can find each other.</summary>
+    private void Activate(SceneObject target)
+    {
+        AwakeTree(target);
+        RefreshTree(target);
+    }
+
+    private void AwakeTree(SceneObject target)
+    {
+        if (!target.ActiveInHierarchy)
+            return;
+        for (int i = 0; i < target.ComponentList.Count; i++)
+        {
+            var c = target.ComponentList[i];
+            if (!c.Awoken && !c.IsDestroyed)
+            {
+                c.Awoken = true;
+                c.Awake();
+            }
+        }
+        for (int i = 0; i < target.ChildList.Count; i++)
+            AwakeTree(target.ChildList[i]);
+    }
+
+    private void RefreshTree(SceneObject target)
+    {
+        for (int i = 0; i < target.ComponentList.Count; i++)
+            Refresh(target.ComponentList[i]);
+        for (int i = 0; i < target.ChildList.Count; i++)
+            RefreshTree(target.ChildList[i]);
+    }
+
+    private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
+
+    private void Refresh(Component c)
+    {
+        bool live = c.IsActiveAndEnabled && c.Awoken;
+        bool was = _live.Contains(c);
+        if (live == was)
+            return;
+        if (live)
+        {
+            _live.Add(c);
+            c.OnEnable();
+            if (!c.Started)
+                _startQueue.Add(c);
+        }
+        else
+        {
+            _live.Remove(c);
+            c.OnDisable();
+        }
+    }
+
+    private void Teardown(SceneObject target)
+    {
+        for (int i = 0; i < target.ChildList.Count; i++)
+            Teardown(target.ChildList[i]);
+        for (int i = 0; i < target.ComponentList.Count; i++)
+            TeardownComponent(target.ComponentList[i]);
+        target.IsDestroyed = true;
+    }
+
+    private void TeardownComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (_live.Remove(c))
+            c.OnDisable();
+        if (c.Awoken)
+            c.OnDestroy();
+        c.IsDestroyed = true;
+        DelayedCalls.DropFor(c);
+        _anyDestroyed = true;
+    }
+
+    private void RunHook(List<Component> list, Action<Component> hook)
+    {
+        // Components added during the pass wait for the next frame.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+                hook(c);
+        }
+    }
+
+    private static SceneObject? FindDeep(SceneObject o, string name)
+    {
+        if (o.Name == name)
+            return o;
+        for (int i = 0; i < o.ChildList.Count; i++)
+        {
+            var found = FindDeep(o.ChildList[i], name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static Hooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var hooks))
+                return hooks;
+            hooks = new Hooks(Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.Update)),
+                Overrides(type, nameof(Component.LateUpdate)));
+            HookCache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+
+    private readonly record struct Hooks(bool Fixed, bool Update, bool Late);
+}
+
+/// <summary>What the frame loop asks of a scene's physics world.</summary>
+public interface IScenePhysics : IDisposable
+{
+    /// <summary>One world step, then the contact-entry and trigger-entry callbacks it produced.</summary>
+    void Step(float deltaTime);
+}

@@ -1,0 +1,170 @@
+using Engine.Content;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The active scene and scene loading by name, by index and asynchronously. A load takes
+/// effect at the end of the frame; a scene whose content is broken is refused with one clear
+/// message and the game stays where it is.
+/// </summary>
+public sealed class SceneManager
+{
+    // How many objects an asynchronous load builds per frame, so the loading bar has something to show.
+    private const int ObjectsPerFrame = 48;
+
+    private readonly GameRuntime _runtime;
+    private SceneLoad? _pending;
+
+    public SceneManager(GameRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public Scene? ActiveScene { get; private set; }
+
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+
+    /// <summary>The last refusal of a scene's content, for the host to report.</summary>
+    public string? LastError { get; private set; }
+
+    public int SceneCount => _runtime.Content.SceneList.Count;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public SceneLoad LoadScene(string name) => Begin(name, async: false);
+
+    public SceneLoad LoadScene(int index) => Begin(NameAt(index), async: false);
+
+    public SceneLoad LoadSceneAsync(string name) => Begin(name, async: true);
+
+    public SceneLoad LoadSceneAsync(int index) => Begin(NameAt(index), async: true);
+
+    public SceneLoad ReloadActiveScene() => LoadScene(ActiveSceneName);
+
+    /// <summary>Builds and activates a scene at once, outside the frame loop (start-up and tests).</summary>
+    public bool LoadNow(string name)
+    {
+        var load = Begin(name, async: false);
+        Finish();
+        return load.Succeeded;
+    }
+
+    /// <summary>Makes a scene from code (tests, tools) and makes it active at once.</summary>
+    public Scene CreateEmpty(string name)
+    {
+        var scene = new Scene(name, -1, _runtime);
+        Activate(scene, Array.Empty<SceneObject>());
+        return scene;
+    }
+
+    /// <summary>Advances an asynchronous load; called once per frame by the loop.</summary>
+    internal void Tick()
+    {
+        if (_pending is { Async: true, IsDone: false } load)
+            load.BuildSome(ObjectsPerFrame);
+    }
+
+    /// <summary>Replaces the scene when a load is ready; called at the end of the frame.</summary>
+    internal void Finish()
+    {
+        var load = _pending;
+        if (load == null)
+            return;
+        if (!load.Async)
+            load.BuildSome(int.MaxValue);
+        if (!load.IsDone)
+            return;
+        _pending = null;
+        if (load.Error != null)
+        {
+            LastError = load.Error;
+            _runtime.Log(load.Error);
+            return;
+        }
+        Activate(load.Scene!, load.Roots!);
+    }
+
+    private string NameAt(int index)
+    {
+        var list = _runtime.Content.SceneList;
+        return index >= 0 && index < list.Count ? list[index] : $"#{index}";
+    }
+
+    private SceneLoad Begin(string name, bool async)
+    {
+        var load = new SceneLoad(_runtime, name, async);
+        // A later request wins, as a player's last tap should.
+        _pending = load;
+        return load;
+    }
+
+    private void Activate(Scene scene, IReadOnlyList<SceneObject> roots)
+    {
+        ActiveScene?.Unload();
+        ActiveScene = scene;
+        _runtime.Clock.SceneLoaded();
+        LastError = null;
+        scene.AddAll(roots);
+        SceneLoaded?.Invoke(scene);
+    }
+}
+
+/// <summary>A scene load in progress: progress from 0 to 1, then done.</summary>
+public sealed class SceneLoad
+{
+    private readonly GameRuntime _runtime;
+    private SceneBuilder? _builder;
+
+    internal SceneLoad(GameRuntime runtime, string name, bool async)
+    {
+        _runtime = runtime;
+        Name = name;
+        Async = async;
+    }
+
+    public string Name { get; }
+
+    public bool Async { get; }
+
+    public float Progress { get; private set; }
+
+    public bool IsDone { get; private set; }
+
+    public bool Succeeded => IsDone && Error == null;
+
+    public string? Error { get; private set; }
+
+    internal Scene? Scene { get; private set; }
+
+    internal IReadOnlyList<SceneObject>? Roots { get; private set; }
+
+    internal void BuildSome(int budget)
+    {
+        if (IsDone)
+            return;
+        try
+        {
+            if (_builder == null)
+            {
+                int index = _runtime.Content.SceneIndexOf(Name);
+                if (index < 0)
+                    throw new ContentException("scenes.json", Name, $"there is no scene named '{Name}' in the scene list");
+                Scene = new Scene(Name, index, _runtime);
+                _builder = _runtime.Content.BeginScene(Name);
+            }
+            Progress = _builder.Build(budget);
+            if (_builder.IsComplete)
+            {
+                Roots = _builder.Roots;
+                Progress = 1f;
+                IsDone = true;
+            }
+        }
+        catch (ContentException e)
+        {
+            Error = e.Message;
+            IsDone = true;
+            Progress = 1f;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+namespace Engine.Core;
+
+/// <summary>
+/// A thing in a scene: a name, a tag, an active flag, a place in the transform hierarchy
+/// and the components that give it behaviour.
+/// </summary>
+public sealed partial class SceneObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Compared exactly and case-sensitively by the game.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The scene that owns this object, or null for a template or a detached object.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyScheduled { get; set; }
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent == null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        _activeSelf = active;
+        Scene?.OnActivationChanged(this);
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Object != null)
+            throw new InvalidOperationException("A component belongs to one object only.");
+        component.Object = this;
+        ComponentList.Add(component);
+        Scene?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T match && !list[i].IsDestroyed)
+                return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        var list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (type.IsInstanceOfType(list[i]) && !list[i].IsDestroyed)
+                return list[i];
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>This object first, then its descendants depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        for (int i = 0; i < ChildList.Count; i++)
+        {
+            var found = ChildList[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object first, then its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        for (int i = 0; i < ComponentList.Count; i++)
+        {
+            if (ComponentList[i] is T match && !ComponentList[i].IsDestroyed)
+                results.Add(match);
+        }
+        for (int i = 0; i < ChildList.Count; i++)
+            ChildList[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Finds a descendant by name, searching depth first; a slash separates levels.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        int slash = path.IndexOf('/');
+        string head = slash < 0 ? path : path[..slash];
+        for (int i = 0; i < ChildList.Count; i++)
+        {
+            var child = ChildList[i];
+            if (child.Name == head)
+                return slash < 0 ? child : child.FindChild(path[(slash + 1)..]);
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>The transform half of a scene object: parent, children, and pose in both spaces.</summary>
+public sealed partial class SceneObject
+{
+    internal readonly List<SceneObject> ChildList = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => ChildList;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; PoseChanged(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); PoseChanged(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; PoseChanged(); }
+    }
+
+    /// <summary>Raised when this object's pose or an ancestor's changes; the physics layer listens.</summary>
+    public int PoseVersion { get; private set; }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The product of the scales along the chain; exact for unrotated or uniformly scaled parents.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>Rotation from Euler angles in degrees, applied z first, then x, then y.</summary>
+    public Vector3 EulerAngles
+    {
+        get => WorldMath.ToEuler(Rotation);
+        set => Rotation = WorldMath.Euler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => WorldMath.ToEuler(_localRotation);
+        set => LocalRotation = WorldMath.Euler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var world = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent == null ? world : Parent.TransformPoint(world);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent == null ? world : Parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(unrotated, _localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>World matrix (scale, then rotation, then translation, then the parent's).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+            return Parent == null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    /// <summary>Rotates about an axis in world space by degrees.</summary>
+    public void RotateAround(Vector3 worldAxis, float degrees)
+    {
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * WorldMath.Deg2Rad) * Rotation;
+    }
+
+    public void LookAt(Vector3 target)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() > 1e-12f)
+            Rotation = WorldMath.LookRotation(dir);
+    }
+
+    /// <summary>Re-parents; with keepWorldPose the object stays where it is on screen.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        bool wasActive = ActiveInHierarchy;
+
+        Parent?.ChildList.Remove(this);
+        if (Parent == null)
+            Scene?.RootList.Remove(this);
+        Parent = parent;
+        if (parent != null)
+            parent.ChildList.Add(this);
+        else
+            Scene?.RootList.Add(this);
+
+        if (parent != null && parent.Scene != Scene)
+            Scene.MoveTree(this, parent.Scene);
+
+        if (keepWorldPose)
+        {
+            _localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+            _localRotation = parent == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
+        }
+        PoseChanged();
+        if (wasActive != ActiveInHierarchy)
+            Scene?.OnActivationChanged(this);
+    }
+
+    private void PoseChanged()
+    {
+        PoseVersion++;
+        for (int i = 0; i < ChildList.Count; i++)
+            ChildList[i].PoseChanged();
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
+        b.X == 0 ? 0 : a.X / b.X,
+        b.Y == 0 ? 0 : a.Y / b.Y,
+        b.Z == 0 ? 0 : a.Z / b.Z);
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Input;
+
+namespace Engine.Hosting;
+
+public enum InputAction
+{
+    Press,
+    Release,
+    Move,
+}
+
+/// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left.</summary>
+public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0);
+
+/// <summary>
+/// Scripted input for the headless host: events by frame, read from JSON lines such as
+/// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<InputEvent> _events = new();
+    private int _next;
+
+    public IReadOnlyList<InputEvent> Events => _events;
+
+    public void Add(InputEvent e)
+    {
+        // Kept in frame order; events of one frame keep the order they were given.
+        int at = _events.Count;
+        while (at > _next && _events[at - 1].Frame > e.Frame)
+            at--;
+        _events.Insert(at, e);
+    }
+
+    /// <summary>Feeds the events of the given frame into the input state.</summary>
+    public void Apply(long frame, InputState input)
+    {
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            if (e.IsTouch)
+            {
+                input.SetTouch(e.Finger, e.Position, down: e.Action != InputAction.Release);
+                continue;
+            }
+            input.SetPointer(e.Position);
+            if (e.Action == InputAction.Press)
+                input.SetPrimaryButton(true);
+            else if (e.Action == InputAction.Release)
+                input.SetPrimaryButton(false);
+        }
+    }
+
+    /// <summary>Reads a script file; a bad line is refused with its line number.</summary>
+    public static InputScript Parse(string text, string fileName)
+    {
+        var script = new InputScript();
+        int lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
+                continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var root = doc.RootElement;
+                long frame = root.GetProperty("frame").GetInt64();
+                if (frame < 0)
+                    throw new FormatException("the frame is negative");
+                var action = root.GetProperty("action").GetString() switch
+                {
+                    "press" => InputAction.Press,
+                    "release" => InputAction.Release,
+                    "move" => InputAction.Move,
+                    var other => throw new FormatException($"unknown action '{other}' (press, release or move)"),
+                };
+                float x = root.GetProperty("x").GetSingle();
+                float y = root.GetProperty("y").GetSingle();
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                    throw new FormatException("x and y must be numbers");
+                bool touch = root.TryGetProperty("touch", out var t) && t.GetBoolean();
+                int finger = root.TryGetProperty("finger", out var f) ? f.GetInt32() : 0;
+                script.Add(new InputEvent(frame, action, new Vector2(x, y), touch, finger));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+            {
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                    $"{fileName}, line {lineNumber}: {e.Message.Split('\n')[0]}"));
+            }
+        }
+        return script;
+    }
+}
