@@ -89,6 +89,9 @@ public abstract class Component
 
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>The game is about to close; the last chance to save.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
     /// <summary>Calls the named method of this component after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) => Scene.DelayedCalls.Schedule(this, methodName, delay);
 

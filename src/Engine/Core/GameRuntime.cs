@@ -55,6 +55,22 @@ public sealed class GameRuntime
         LogSink?.Invoke(line);
     }
 
+    /// <summary>
+    /// Ends the run cleanly: components hear that the game closes, then the preference store
+    /// is flushed so nothing the game changed is lost. Safe to call more than once.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+            return;
+        IsShutDown = true;
+        ActiveScene?.BroadcastQuit();
+        Preferences.Flush();
+        Audio.Dispose();
+    }
+
+    public bool IsShutDown { get; private set; }
+
     /// <summary>The application lost or regained focus; components hear about it.</summary>
     public void SetPaused(bool paused)
     {

@@ -209,6 +209,15 @@ public sealed class Scene
         }
     }
 
+    internal void BroadcastQuit()
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            if (!_all[i].IsDestroyed && _all[i].Awoken)
+                _all[i].OnApplicationQuit();
+        }
+    }
+
     /// <summary>Carries out the destroys that are due and forgets destroyed components.</summary>
     internal void ProcessDestroys()
     {
