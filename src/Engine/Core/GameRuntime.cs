@@ -39,6 +39,9 @@ public sealed class GameRuntime
 
     public PlatformServices Platform { get; }
 
+    /// <summary>The per-user data folder of this run (the store and the event log live there); null when nothing is written to disk.</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>What the game did: debug-log lines, sounds played, analytics events.</summary>
     public RunRecords Records { get; } = new();
 
