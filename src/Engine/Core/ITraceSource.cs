@@ -1,0 +1,7 @@
+namespace Engine.Core;
+
+/// <summary>A component that shows some of its state in the per-frame trace (--trace).</summary>
+public interface ITraceSource
+{
+    void WriteTrace(TraceFrame frame);
+}

@@ -1,0 +1,38 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Platform;
+
+namespace Zantro.Project_Mirrow;
+
+/// <summary>What a run of the game is started with; the command line fills it.</summary>
+public sealed record GameOptions
+{
+    public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
+
+    /// <summary>The per-user data folder; null keeps the store in memory (tests).</summary>
+    public string? DataFolder { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public Action<string>? Log { get; init; }
+}
+
+/// <summary>Puts a run of the game together: content with the game's types, the store, the platform.</summary>
+public static class GameSetup
+{
+    public static GameRuntime CreateRuntime(GameOptions options)
+    {
+        var content = new ContentLibrary(options.ContentRoot);
+        content.RegisterTypes(typeof(GameSetup).Assembly);
+        var preferences = PreferenceStore.InMemory();
+        var runtime = new GameRuntime(content, preferences, new PlatformServices(), options.Seed)
+        {
+            DataFolder = options.DataFolder,
+            LogSink = options.Log,
+        };
+        return runtime;
+    }
+
+    /// <summary>The scene the game opens into.</summary>
+    public static string FirstScene(GameRuntime runtime) => runtime.Content.SceneList[0];
+}
