@@ -1,0 +1,75 @@
+using System.Text.Json;
+using Desktop;
+
+namespace Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "99999x10")]
+    [InlineData("--bogus")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot", "shot.png")]
+    public void Odd_values_are_refused_with_a_message_that_names_the_option(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Fact]
+    public void A_full_command_line_is_understood()
+    {
+        var o = CommandLine.Parse(new[] { "--scene", "Level_3", "--headless", "--frames", "120", "--seed", "7", "--window", "1280x720", "--trace", "t.jsonl" });
+        Assert.Equal(("Level_3", true, 120L, 7UL, 1280, 720, "t.jsonl"), (o.Scene, o.Headless, o.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.TraceFile));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_one_trace_line_per_frame_and_stops_cleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("trace-");
+        try
+        {
+            var tracePath = Path.Combine(dir.FullName, "trace.jsonl");
+            var output = new StringWriter();
+            int code = GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 5, TraceFile = tracePath, DataDir = dir.FullName }, output, new StringWriter());
+
+            Assert.Equal(0, code);
+            var lines = File.ReadAllLines(tracePath);
+            Assert.Equal(5, lines.Length);
+            using var last = JsonDocument.Parse(lines[^1]);
+            Assert.Equal(4, last.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal("Start", last.RootElement.GetProperty("scene").GetString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_scene_or_a_bad_input_file_fails_with_exit_code_one_and_a_message()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Nowhere" }, new StringWriter(), errors));
+        Assert.Contains("Nowhere", errors.ToString());
+
+        var input = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(input, "{\"frame\": 1, \"action\": \"press\", \"x\": 1, \"y\": 2}\n{\"frame\": 2, \"action\": \"jump\", \"x\": 1, \"y\": 2}\n");
+            errors = new StringWriter();
+            Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, InputFile = input }, new StringWriter(), errors));
+            Assert.Contains("line 2", errors.ToString());
+            Assert.Contains("jump", errors.ToString());
+        }
+        finally
+        {
+            File.Delete(input);
+        }
+    }
+}
