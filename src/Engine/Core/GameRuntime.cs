@@ -52,6 +52,9 @@ public sealed class GameRuntime
 
     public Scene? ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>Raised by <see cref="Shutdown"/> after components heard of it, before the store is flushed (buffered writers flush here).</summary>
+    public event Action? ShuttingDown;
+
     public void Log(string line)
     {
         Records.Log(line);
@@ -68,6 +71,7 @@ public sealed class GameRuntime
             return;
         IsShutDown = true;
         ActiveScene?.BroadcastQuit();
+        ShuttingDown?.Invoke();
         Preferences.Flush();
         Audio.Dispose();
     }

@@ -1,0 +1,39 @@
+using Engine.Core;
+using Game.Analytics.Services;
+
+/// <summary>Reports level starts and finishes as custom events, each sent at once.</summary>
+public sealed class LevelEventLogger : Component
+{
+    public static LevelEventLogger? m_Current;
+
+    protected override void Awake() => m_Current = this;
+
+    protected override void OnApplicationQuit() => CustomEventClient.Shared(Runtime).Flush();
+
+    protected override void OnDestroy()
+    {
+        // A logger of an unloaded scene must not be called: an empty slot makes callers skip.
+        if (m_Current == this)
+            m_Current = null;
+    }
+
+    public void SendLevelStart(int levelNumber)
+    {
+        var client = CustomEventClient.Shared(Runtime);
+        var parameters = new EventFields { { "LevelNumber", levelNumber } };
+        client.ReportEvent("Level Start", parameters);
+        client.Flush();
+    }
+
+    public void SendLevelEnd(int levelNumber, bool win)
+    {
+        var client = CustomEventClient.Shared(Runtime);
+        var parameters = new EventFields
+        {
+            { "LevelNumber", levelNumber },
+            { "result", win ? "win" : "lose" },
+        };
+        client.ReportEvent("Level Finish", parameters);
+        client.Flush();
+    }
+}

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Engine.Core;
+using Game.Analytics.Services;
+
+/// <summary>Reports the start, completion and failure of each level as progression events "Level N".</summary>
+public sealed class ProgressionAnalytics : Component
+{
+    public static ProgressionAnalytics? m_Current;
+
+    protected override void Awake() => m_Current = this;
+
+    protected override void Start() => ProgressionClient.For(Runtime).Initialize();
+
+    protected override void OnApplicationQuit() => AnalyticsServices.For(Runtime).Log.Flush();
+
+    protected override void OnDestroy()
+    {
+        if (m_Current == this)
+            m_Current = null;
+    }
+
+    public void LogLevelStartEvent(int levelNumber) => Send(ProgressionStatus.Start, levelNumber);
+
+    public void LogLevelCompleteEvent(int levelNumber) => Send(ProgressionStatus.Complete, levelNumber);
+
+    public void LogLevelFailEvent(int levelNumber) => Send(ProgressionStatus.Fail, levelNumber);
+
+    /// <summary>"Level " and the number in plain decimal: level 0 is "Level 0".</summary>
+    public static string ProgressionName(int levelNumber) => "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+
+    private void Send(ProgressionStatus status, int levelNumber) =>
+        ProgressionClient.For(Runtime).AddProgressionEvent(status, ProgressionName(levelNumber));
+}

@@ -1,0 +1,198 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Game.Analytics.Services;
+
+/// <summary>
+/// The analytics event log: one JSON object per line (time, service, name, fields in the order
+/// they were added), buffered in memory and appended to a file in the data folder on
+/// <see cref="Flush"/>. Before the file would pass <see cref="MaxBytes"/> it is renamed to
+/// a numbered older file and a new one begun; the oldest beyond <see cref="RotatedFilesKept"/> is deleted.
+/// Without a data folder the lines are kept in memory only.
+/// </summary>
+public sealed class EventLog
+{
+    public const string FileName = "analytics-events.jsonl";
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+    public const int RotatedFilesKept = 3;
+
+    /// <summary>Past this many buffered bytes the log writes on its own, so a long session never hoards events.</summary>
+    public const int AutoFlushBytes = 64 * 1024;
+
+    /// <summary>Past this many unwritable bytes (a full or read-only disk) the buffer is dropped rather than grown.</summary>
+    public const int MaxUnwrittenBytes = 1024 * 1024;
+
+    public const int MemoryCapacity = 10_000;
+
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private readonly List<string> _memoryLines = new();
+    private readonly Action<string>? _report;
+    private bool _failing;
+
+    /// <param name="folder">the data folder; null keeps the lines in memory</param>
+    /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
+    /// <param name="report">where a write failure is told, once per run of failures; never given a path</param>
+    public EventLog(string? folder, long maxBytes = DefaultMaxBytes, Action<string>? report = null)
+    {
+        if (maxBytes < 1)
+            throw new ArgumentOutOfRangeException(nameof(maxBytes));
+        Folder = folder;
+        MaxBytes = maxBytes;
+        _report = report;
+        _json = new Utf8JsonWriter(_buffer);
+    }
+
+    public string? Folder { get; }
+
+    public long MaxBytes { get; }
+
+    public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+
+    /// <summary>The lines flushed so far when there is no data folder (the newest <see cref="MemoryCapacity"/>).</summary>
+    public IReadOnlyList<string> MemoryLines => _memoryLines;
+
+    public int BufferedBytes => _buffer.WrittenCount;
+
+    /// <summary>The n-th older file (1 is the newest of them).</summary>
+    public static string RotatedPath(string folder, int n) =>
+        Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(FileName)}.{n}{Path.GetExtension(FileName)}");
+
+    /// <summary>The log files of a data folder that exist, oldest first, the current one last.</summary>
+    public static List<string> FilesOldestFirst(string folder)
+    {
+        var files = new List<string>();
+        for (int n = RotatedFilesKept; n >= 1; n--)
+        {
+            string path = RotatedPath(folder, n);
+            if (File.Exists(path))
+                files.Add(path);
+        }
+        string current = Path.Combine(folder, FileName);
+        if (File.Exists(current))
+            files.Add(current);
+        return files;
+    }
+
+    /// <summary>Buffers one event line. <paramref name="time"/> is game seconds, written to the millisecond.</summary>
+    public void Append(float time, string service, string name, EventFields fields)
+    {
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteNumber("time", Math.Round((double)time, 3));
+        _json.WriteString("service", service);
+        _json.WriteString("name", name);
+        _json.WriteStartObject("fields");
+        foreach (var pair in fields)
+            pair.Value.WriteTo(_json, pair.Key);
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.Write("\n"u8);
+        if (_buffer.WrittenCount >= AutoFlushBytes)
+            Flush();
+    }
+
+    /// <summary>Sends the buffered lines now: appends them to the file, or to memory without a folder.</summary>
+    public void Flush()
+    {
+        if (_buffer.WrittenCount == 0)
+            return;
+        if (Folder == null)
+        {
+            KeepInMemory();
+            return;
+        }
+        int written = 0;
+        try
+        {
+            written = WriteToFile();
+            _buffer.Clear();
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepUnwritten(written, e);
+        }
+    }
+
+    private int WriteToFile()
+    {
+        Directory.CreateDirectory(Folder!);
+        string path = FilePath!;
+        var pending = _buffer.WrittenSpan;
+        int written = 0;
+        long size = File.Exists(path) ? new FileInfo(path).Length : 0;
+        var stream = OpenForAppend(path);
+        try
+        {
+            while (written < pending.Length)
+            {
+                int end = pending[written..].IndexOf((byte)'\n');
+                int length = end < 0 ? pending.Length - written : end + 1;
+                if (size > 0 && size + length > MaxBytes)
+                {
+                    stream.Dispose();
+                    Rotate(path);
+                    stream = OpenForAppend(path);
+                    size = 0;
+                }
+                stream.Write(pending.Slice(written, length));
+                stream.Flush();
+                written += length;
+                size += length;
+            }
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+        return written;
+    }
+
+    private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    private void Rotate(string path)
+    {
+        string oldest = RotatedPath(Folder!, RotatedFilesKept);
+        if (File.Exists(oldest))
+            File.Delete(oldest);
+        for (int n = RotatedFilesKept - 1; n >= 1; n--)
+        {
+            string from = RotatedPath(Folder!, n);
+            if (File.Exists(from))
+                File.Move(from, RotatedPath(Folder!, n + 1));
+        }
+        File.Move(path, RotatedPath(Folder!, 1));
+    }
+
+    private void KeepInMemory()
+    {
+        string text = Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        _buffer.Clear();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (_memoryLines.Count >= MemoryCapacity)
+                _memoryLines.RemoveAt(0);
+            _memoryLines.Add(line);
+        }
+    }
+
+    /// <summary>Keeps what was not written for the next flush, unless that has grown too large.</summary>
+    private void KeepUnwritten(int written, Exception e)
+    {
+        // The exception's message may name the folder; only its kind is told.
+        if (!_failing)
+            _report?.Invoke($"analytics: the event log cannot be written ({e.GetType().Name}); events stay buffered");
+        _failing = true;
+        var rest = _buffer.WrittenSpan[written..].ToArray();
+        _buffer.Clear();
+        if (rest.Length > MaxUnwrittenBytes)
+        {
+            _report?.Invoke($"analytics: {rest.AsSpan().Count((byte)'\n')} unwritten events dropped");
+            return;
+        }
+        _buffer.Write(rest);
+    }
+}
