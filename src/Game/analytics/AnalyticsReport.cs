@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json;
+using Game.Analytics.Services;
+
+/// <summary>
+/// The "analytics-report" subcommand: reads the event log of a data folder (older rotated files
+/// too) and prints, per level, how often it was loaded, started, completed and failed, so a
+/// designer sees where players give up. A line that is not a whole event is skipped and counted.
+/// </summary>
+public static class AnalyticsReport
+{
+    // Longer than any line the game writes; a longer one is damage, not an event.
+    private const int MaxLineLength = 64 * 1024;
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 8 };
+
+    private static readonly string[] Columns = { "Level", "Loads", "Starts", "Completions", "Failures", "Completion rate" };
+
+    public static int Run(string dataFolder, TextWriter output)
+    {
+        var levels = new SortedDictionary<int, LevelCounts>();
+        int damaged = 0;
+        int unreadable = 0;
+        if (Directory.Exists(dataFolder))
+        {
+            foreach (var path in EventLog.FilesOldestFirst(dataFolder))
+            {
+                try
+                {
+                    foreach (var line in File.ReadLines(path))
+                    {
+                        if (!string.IsNullOrWhiteSpace(line) && !Count(line, levels))
+                            damaged++;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    unreadable++;
+                }
+            }
+        }
+        Write(output, levels, damaged, unreadable);
+        return 0;
+    }
+
+    /// <summary>Counts one line; false when it is not a whole event of the log.</summary>
+    private static bool Count(string line, SortedDictionary<int, LevelCounts> levels)
+    {
+        if (line.Length > MaxLineLength)
+            return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(line, ParseOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("time", out var time) || time.ValueKind != JsonValueKind.Number
+                || !TryGetString(root, "service", out var service)
+                || !TryGetString(root, "name", out var name)
+                || !root.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)
+                return false;
+            return CountEvent(service, name, fields, levels);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool CountEvent(string service, string name, JsonElement fields, SortedDictionary<int, LevelCounts> levels)
+    {
+        if (service == CustomEventClient.Service && name == "Level Start")
+        {
+            if (!fields.TryGetProperty("LevelNumber", out var number) || !number.TryGetInt32(out int level))
+                return false;
+            At(levels, level).Loads++;
+            return true;
+        }
+        if (service != ProgressionClient.Service)
+            return true;
+        if (!TryGetString(fields, ProgressionClient.ProgressionKey, out var progression) || !TryParseLevel(progression, out int progressed))
+            return false;
+        switch (name)
+        {
+            case "start":
+                At(levels, progressed).Starts++;
+                return true;
+            case "complete":
+                At(levels, progressed).Completions++;
+                return true;
+            case "fail":
+                At(levels, progressed).Failures++;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryParseLevel(string progression, out int level)
+    {
+        level = 0;
+        const string prefix = "Level ";
+        return progression.StartsWith(prefix, StringComparison.Ordinal)
+               && int.TryParse(progression.AsSpan(prefix.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level);
+    }
+
+    private static bool TryGetString(JsonElement obj, string key, out string value)
+    {
+        value = "";
+        if (!obj.TryGetProperty(key, out var element) || element.ValueKind != JsonValueKind.String)
+            return false;
+        value = element.GetString()!;
+        return true;
+    }
+
+    private static LevelCounts At(SortedDictionary<int, LevelCounts> levels, int level)
+    {
+        if (!levels.TryGetValue(level, out var counts))
+            levels[level] = counts = new LevelCounts();
+        return counts;
+    }
+
+    private static void Write(TextWriter output, SortedDictionary<int, LevelCounts> levels, int damaged, int unreadable)
+    {
+        // The win and lose screens report every ending, so the progression events are the counts;
+        // "Level Finish" is left out: most endings never send it.
+        output.WriteLine("Levels by progression events: starts = first touch, completions = win screen, failures = lose screen;");
+        output.WriteLine("loads = \"Level Start\" events; completion rate = completions / starts.");
+        var rows = new List<string[]> { Columns };
+        foreach (var (level, c) in levels)
+        {
+            rows.Add(new[]
+            {
+                level.ToString(CultureInfo.InvariantCulture),
+                c.Loads.ToString(CultureInfo.InvariantCulture),
+                c.Starts.ToString(CultureInfo.InvariantCulture),
+                c.Completions.ToString(CultureInfo.InvariantCulture),
+                c.Failures.ToString(CultureInfo.InvariantCulture),
+                c.Starts == 0 ? "-" : (100.0 * c.Completions / c.Starts).ToString("0.0", CultureInfo.InvariantCulture) + " %",
+            });
+        }
+        var widths = new int[Columns.Length];
+        foreach (var row in rows)
+        {
+            for (int i = 0; i < row.Length; i++)
+                widths[i] = Math.Max(widths[i], row[i].Length);
+        }
+        foreach (var row in rows)
+        {
+            // Headers and numbers alike are right-aligned so the digits line up under their column.
+            var cells = new string[row.Length];
+            for (int i = 0; i < row.Length; i++)
+                cells[i] = row[i].PadLeft(widths[i]);
+            output.WriteLine(string.Join("  ", cells));
+        }
+        output.WriteLine($"Damaged lines skipped: {damaged.ToString(CultureInfo.InvariantCulture)}");
+        if (unreadable > 0)
+            output.WriteLine($"Log files that could not be read: {unreadable.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private sealed class LevelCounts
+    {
+        public int Loads;
+        public int Starts;
+        public int Completions;
+        public int Failures;
+    }
+}
