@@ -70,7 +70,7 @@ public static class AnalyticsReport
     {
         if (service == CustomEventClient.Service && name == "Level Start")
         {
-            if (!fields.TryGetProperty("LevelNumber", out var number) || !number.TryGetInt32(out int level))
+            if (!fields.TryGetProperty("LevelNumber", out var number) || number.ValueKind != JsonValueKind.Number || !number.TryGetInt32(out int level))
                 return false;
             At(levels, level).Loads++;
             return true;

@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Game.Analytics.Services;
+
+namespace Game.Tests.Analytics;
+
+public sealed class EventLogTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "analytics-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(1)]     // a flush after every event
+    [InlineData(25)]    // batches several times larger than a file may grow
+    public void Files_rotate_before_passing_the_cap_and_keep_the_newest_events_whole_and_in_order(int eventsPerFlush)
+    {
+        const long cap = 600;
+        var log = new EventLog(_folder, maxBytes: cap);
+        for (int i = 0; i < 200; i++)
+        {
+            log.Append(i, "custom", "Level Start", new EventFields { { "LevelNumber", i } });
+            if ((i + 1) % eventsPerFlush == 0)
+                log.Flush();
+        }
+
+        var files = EventLog.FilesOldestFirst(_folder);
+        Assert.Equal(EventLog.RotatedFilesKept + 1, files.Count);
+        Assert.Equal(Path.Combine(_folder, EventLog.FileName), files[^1]);
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, cap));
+
+        var numbers = files.SelectMany(File.ReadAllLines)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("fields").GetProperty("LevelNumber").GetInt32())
+            .ToList();
+        Assert.Equal(199, numbers[^1]);
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);   // nothing lost between the kept files
+        Assert.True(numbers.Count >= EventLog.RotatedFilesKept * (cap / 90)); // the older files were not emptied
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_told_once_without_its_path_and_the_events_wait()
+    {
+        File.WriteAllText(_folder, "a file where the folder should be");
+        try
+        {
+            var told = new List<string>();
+            var log = new EventLog(_folder, report: told.Add);
+            log.Append(1, "custom", "Level Start", new EventFields { { "LevelNumber", 1 } });
+            log.Flush();
+            log.Append(2, "custom", "Level Start", new EventFields { { "LevelNumber", 2 } });
+            log.Flush();
+
+            var line = Assert.Single(told);
+            Assert.DoesNotContain(_folder, line);
+            Assert.DoesNotContain(Path.GetTempPath().TrimEnd('/'), line);
+            Assert.True(log.BufferedBytes > 0);
+
+            File.Delete(_folder);
+            log.Flush();
+            Assert.Equal(2, File.ReadAllLines(log.FilePath!).Length);
+            Assert.Equal(0, log.BufferedBytes);
+        }
+        finally
+        {
+            if (File.Exists(_folder))
+                File.Delete(_folder);
+        }
+    }
+
+    [Fact]
+    public void Values_keep_their_json_kind_and_text_is_escaped_onto_one_line()
+    {
+        var log = new EventLog(null);
+        log.Append(0.5f, "social", "note", new EventFields { { "count", -3 }, { "on", false }, { "text", "two\nlines \"quoted\"" } });
+        log.Flush();
+
+        Assert.Equal(
+            """{"time":0.5,"service":"social","name":"note","fields":{"count":-3,"on":false,"text":"two\nlines \u0022quoted\u0022"}}""",
+            Assert.Single(log.MemoryLines));
+        Assert.Throws<ArgumentException>(() => new EventFields { { "count", 1 }, { "count", 2 } });
+    }
+}
