@@ -71,6 +71,26 @@ public sealed class EventLogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_cut_off_in_an_earlier_run_stays_apart_from_the_next_event()
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, EventLog.FileName);
+        File.WriteAllText(path, "{\"time\":1,\"service\":\"custom\",\"name\":\"Level Start\",\"fields\":{\"LevelNumber\":1}}\n{\"time\":3,\"serv");
+
+        var log = new EventLog(_folder);
+        log.Append(0, "custom", "Level Start", new EventFields { { "LevelNumber", 5 } });
+        log.Flush();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"time\":3,\"serv", lines[1]);
+        var report = new StringWriter();
+        AnalyticsReport.Run(_folder, report);
+        Assert.Contains("Damaged lines skipped: 1", report.ToString());
+        Assert.Contains("    5      1", report.ToString());
+    }
+
+    [Fact]
     public void Values_keep_their_json_kind_and_text_is_escaped_onto_one_line()
     {
         var log = new EventLog(null);

@@ -30,6 +30,7 @@ public sealed class EventLog
     private readonly List<string> _memoryLines = new();
     private readonly Action<string>? _report;
     private bool _failing;
+    private bool _tailChecked;
 
     /// <param name="folder">the data folder; null keeps the lines in memory</param>
     /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
@@ -127,6 +128,16 @@ public sealed class EventLog
         var stream = OpenForAppend(path);
         try
         {
+            if (!_tailChecked)
+            {
+                // A line cut off by a crash in an earlier run must not swallow this run's first event.
+                if (size > 0 && !EndsWithNewline(path))
+                {
+                    stream.Write("\n"u8);
+                    size++;
+                }
+                _tailChecked = true;
+            }
             while (written < pending.Length)
             {
                 int end = pending[written..].IndexOf((byte)'\n');
@@ -149,6 +160,13 @@ public sealed class EventLog
             stream.Dispose();
         }
         return written;
+    }
+
+    private static bool EndsWithNewline(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() == '\n';
     }
 
     private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
