@@ -18,6 +18,7 @@ public sealed class GameRuntime
         content.Runtime = this;
         Preferences = preferences;
         Platform = platform;
+        platform.Log ??= Log;
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records);

@@ -1,20 +1,96 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Key to 32-bit signed integer store persisted as one readable JSON file.
-/// (Placeholder in memory; the file-backed store replaces this.)
+/// Key to 32-bit signed integer store. The file-backed store keeps its values in one readable
+/// JSON file (<see cref="FileName"/>) in the per-user data folder, written only by <see cref="Flush"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.json";
 
-    public static PreferenceStore InMemory() => new();
+    // Insertion order keeps the file in the order the game writes its keys.
+    private readonly OrderedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly PreferenceFile? _file;
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    private PreferenceStore(PreferenceFile? file)
+    {
+        _file = file;
+    }
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    /// <summary>A store that lives only in memory (tests and tools); flushing it always succeeds.</summary>
+    public static PreferenceStore InMemory() => new(null);
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>
+    /// Opens the store file in a folder (created if missing). A damaged file is set aside and
+    /// reported through log, and the store starts from the backup or empty; opening never throws
+    /// for what is on disk.
+    /// </summary>
+    public static PreferenceStore Open(string folder, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var file = new PreferenceFile(folder, log);
+        var store = new PreferenceStore(file);
+        var loaded = new List<KeyValuePair<string, int>>();
+        bool fromBackup = file.Load(loaded);
+        foreach (var pair in loaded)
+            store._values.Add(pair.Key, pair.Value);
+        // Values restored from the backup are written back as the store at the next flush.
+        store.HasUnsavedChanges = fromBackup;
+        return store;
+    }
 
-    public void Flush() { }
+    /// <summary>The store file, or null for a store in memory.</summary>
+    public string? FilePath => _file?.MainPath;
+
+    /// <summary>The keys in the order they were first set (tools and tests).</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>True when a value changed since the last successful flush.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value)
+            return;
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public bool DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key))
+            return false;
+        HasUnsavedChanges = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the values to disk when something changed. True when the file holds every value;
+    /// false when the save failed (logged once), in which case the values stay in memory and
+    /// the next flush tries again.
+    /// </summary>
+    public bool Flush()
+    {
+        if (!HasUnsavedChanges)
+            return true;
+        if (_file != null && !_file.Write(_values))
+            return false;
+        HasUnsavedChanges = false;
+        return true;
+    }
 }

@@ -1,0 +1,64 @@
+namespace Engine.Platform;
+
+/// <summary>The per-user folder that holds the game's saved data.</summary>
+public static class DataFolder
+{
+    public const string GameFolderName = "SwingRescue";
+
+    /// <summary>
+    /// XDG_DATA_HOME (or ~/.local/share) on Linux and other Unix systems, Application Support
+    /// on macOS, the roaming application-data folder on Windows; plus the game's folder.
+    /// </summary>
+    public static string Default => DefaultFor(
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null,
+        OperatingSystem.IsMacOS());
+
+    /// <summary>The default folder from the platform's values; applicationData is given on Windows only.</summary>
+    public static string DefaultFor(string? xdgDataHome, string home, string? applicationData, bool macOS)
+    {
+        if (!string.IsNullOrEmpty(applicationData))
+            return Path.Combine(applicationData, GameFolderName);
+        if (macOS)
+            return Path.Combine(home, "Library", "Application Support", GameFolderName);
+        // A relative XDG_DATA_HOME is invalid and must be ignored.
+        string dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
+            ? xdgDataHome
+            : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, GameFolderName);
+    }
+
+    /// <summary>
+    /// Makes sure a folder can hold the game's data: creates it and writes and removes a probe
+    /// file. Returns null when it can, otherwise one sentence saying why not.
+    /// </summary>
+    public static string? Prepare(string? folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
+            return "The data folder is empty; give a folder path.";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The data folder '{folder}' is not a valid path ({e.Message}).";
+        }
+        if (File.Exists(full))
+            return $"The data folder '{full}' is a file, not a folder.";
+        string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(full);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder '{full}' cannot be written ({e.Message}).";
+        }
+        return null;
+    }
+}
