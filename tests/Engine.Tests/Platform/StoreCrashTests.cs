@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>
+/// A child process saves the store in a loop and is killed at random moments; after every kill
+/// the store must load whole, holding either the save it last confirmed or the one in flight.
+/// </summary>
+public sealed class StoreCrashTests : IDisposable
+{
+    private const int KeyCount = 400;   // a file of several kilobytes, written in more than one piece
+    private const int Kills = 40;
+
+    private readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Fact]
+    public void A_save_killed_at_any_moment_leaves_the_previous_or_the_new_store_whole()
+    {
+        var random = new Random(20240611);
+        int onDisk = 0;
+        int killsAfterSaving = 0;
+        for (int run = 0; run < Kills; run++)
+        {
+            var (confirmed, errors) = RunAndKill(onDisk, delayMs: random.Next(0, 40));
+            Assert.True(errors.Length == 0, $"run {run}: the writer reported: {errors}");
+
+            var log = new List<string>();
+            var store = PreferenceStore.Open(_tmp.Path, log.Add);
+            Assert.True(log.Count == 0, $"run {run}: {string.Join(" | ", log)}");
+            Assert.Equal(KeyCount, store.Keys.Count);
+            int generation = store.GetInt("Key0", -1);
+            foreach (var key in store.Keys)
+                Assert.True(store.GetInt(key) == generation, $"run {run}: {key} holds {store.GetInt(key)}, Key0 holds {generation}");
+            // The confirmed save is on disk; the one after it may have landed before the kill.
+            Assert.InRange(generation, Math.Max(confirmed, onDisk), Math.Max(confirmed, onDisk) + 1);
+            if (generation > onDisk)
+                killsAfterSaving++;
+            onDisk = generation;
+        }
+        // Most kills must land while the writer is saving, or the test proves nothing.
+        Assert.True(killsAfterSaving >= Kills / 2, $"only {killsAfterSaving} of {Kills} runs saved before the kill");
+    }
+
+    /// <summary>Starts the writer, waits until it has loaded the store, kills it after a delay; returns the last generation it confirmed.</summary>
+    private (int Confirmed, string Errors) RunAndKill(int expectedOnDisk, int delayMs)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(WriterPath());
+        start.ArgumentList.Add(_tmp.Path);
+        start.ArgumentList.Add(KeyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the writer did not start");
+        var errors = child.StandardError.ReadToEndAsync();
+        try
+        {
+            var ready = child.StandardOutput.ReadLineAsync();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the writer did not get ready within 60 s");
+            Assert.Equal($"ready {expectedOnDisk}", ready.Result);
+            Thread.Sleep(delayMs);
+        }
+        finally
+        {
+            if (!child.HasExited)
+                child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        string rest = child.StandardOutput.ReadToEnd();
+        int confirmed = expectedOnDisk;
+        // Only whole lines count: a number cut off by the kill was not confirmed.
+        var lines = rest.Split('\n');
+        for (int i = lines.Length - 2; i >= 0; i--)
+        {
+            if (int.TryParse(lines[i], out int g))
+            {
+                confirmed = g;
+                break;
+            }
+        }
+        return (confirmed, errors.Result.Trim());
+    }
+
+    private static string WriterPath()
+    {
+        var path = typeof(StoreCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .First(a => a.Key == "StoreCrashWriter").Value!;
+        Assert.True(File.Exists(path), $"the writer is not built at {path}");
+        return path;
+    }
+
+    private static string DotnetHost()
+    {
+        var current = Environment.ProcessPath;
+        if (current != null && Path.GetFileNameWithoutExtension(current) == "dotnet")
+            return current;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}
