@@ -1,0 +1,51 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Theory]
+    [InlineData("/data/xdg", null, false, "/data/xdg/SwingRescue")]
+    [InlineData(null, null, false, "/home/p/.local/share/SwingRescue")]
+    [InlineData("", null, false, "/home/p/.local/share/SwingRescue")]
+    [InlineData("relative/path", null, false, "/home/p/.local/share/SwingRescue")]
+    [InlineData("/data/xdg", null, true, "/home/p/Library/Application Support/SwingRescue")]
+    [InlineData("/data/xdg", "/appdata/roaming", false, "/appdata/roaming/SwingRescue")]
+    public void The_default_folder_follows_the_platform(string? xdg, string? appData, bool macOS, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+            return;   // paths above are Unix paths
+        Assert.Equal(expected, DataFolder.DefaultFor(xdg, "/home/p", appData, macOS));
+    }
+
+    [Fact]
+    public void The_default_folder_is_absolute_and_names_the_game()
+    {
+        Assert.True(Path.IsPathFullyQualified(DataFolder.Default));
+        Assert.Equal("SwingRescue", Path.GetFileName(DataFolder.Default));
+    }
+
+    [Fact]
+    public void A_usable_folder_is_created_and_left_clean()
+    {
+        string folder = _tmp.File("new/data");
+        Assert.Null(DataFolder.Prepare(folder));
+        Assert.True(Directory.Exists(folder));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void An_unusable_folder_gets_a_clear_message()
+    {
+        string file = _tmp.File("a-file");
+        File.WriteAllText(file, "x");
+
+        Assert.Contains("is empty", DataFolder.Prepare("  "));
+        Assert.Contains($"'{file}' is a file", DataFolder.Prepare(file));
+        Assert.Contains("cannot be written", DataFolder.Prepare(Path.Combine(file, "below")));
+    }
+}
