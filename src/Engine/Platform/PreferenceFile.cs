@@ -16,7 +16,9 @@ internal sealed class PreferenceFile
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, PreferenceStore.FileName);
         BackupPath = MainPath + ".bak";
-        TempPath = MainPath + ".tmp";
+        // One temporary name per process, so two copies of the game saving at once never
+        // rename each other's half-written file over the store.
+        TempPath = MainPath + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _log = log;
     }
 
@@ -45,6 +47,7 @@ internal sealed class PreferenceFile
             return false;
         }
 
+        RemoveLeftoverTemps();
         var main = Read(MainPath, values, out string mainReason);
         switch (main)
         {
@@ -181,6 +184,20 @@ internal sealed class PreferenceFile
         }
         error = "every name up to .damaged-10000 is taken";
         return null;
+    }
+
+    /// <summary>Temporary files of saves cut short by a crash; never a store, so they go.</summary>
+    private void RemoveLeftoverTemps()
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Folder, PreferenceStore.FileName + ".tmp-*"))
+                TryDelete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not listable: the read below reports what matters.
+        }
     }
 
     private static void TryDelete(string path)

@@ -40,6 +40,8 @@ public sealed class StoreCrashTests : IDisposable
             if (generation > onDisk)
                 killsAfterSaving++;
             onDisk = generation;
+            // Temporary files of killed saves are cleared when the store is opened.
+            Assert.Empty(Directory.GetFiles(_tmp.Path, "prefs.json.tmp-*"));
         }
         // Most kills must land while the writer is saving, or the test proves nothing.
         Assert.True(killsAfterSaving >= Kills / 2, $"only {killsAfterSaving} of {Kills} runs saved before the kill");
