@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Platform;
 using Zantro.Project_Mirrow;
 
 namespace Desktop;
@@ -11,9 +12,18 @@ public static class GameLauncher
     {
         try
         {
+            string dataFolder = options.DataDir ?? DataFolder.Default;
+            if (DataFolder.Prepare(dataFolder) is { } problem)
+            {
+                errors.WriteLine($"error: {problem}");
+                return 1;
+            }
+            if (options.Command == "analytics-report")
+                return AnalyticsReport.Run(dataFolder, output);
+
             var runtime = GameSetup.CreateRuntime(new GameOptions
             {
-                DataFolder = options.DataDir,
+                DataFolder = dataFolder,
                 Seed = options.Seed,
                 Log = line => output.WriteLine(line),
             });

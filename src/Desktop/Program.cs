@@ -14,6 +14,7 @@ catch (UsageException e)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine($"  progress and events are kept in {Engine.Platform.DataFolder.Default} unless --data-dir says otherwise");
     return 0;
 }
 return GameLauncher.Run(options, Console.Out, Console.Error);

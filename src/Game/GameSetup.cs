@@ -24,7 +24,10 @@ public static class GameSetup
     {
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
-        var preferences = PreferenceStore.InMemory();
+        // Store lines logged while opening go where the run's log goes.
+        var preferences = options.DataFolder == null
+            ? PreferenceStore.InMemory()
+            : PreferenceStore.Open(options.DataFolder, line => options.Log?.Invoke(line));
         var runtime = new GameRuntime(content, preferences, new PlatformServices(), options.Seed)
         {
             DataFolder = options.DataFolder,

@@ -52,6 +52,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_fails_with_exit_code_one_and_a_message()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var errors = new StringWriter();
+            Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = file }, new StringWriter(), errors));
+            Assert.Contains("is a file, not a folder", errors.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_missing_scene_or_a_bad_input_file_fails_with_exit_code_one_and_a_message()
     {
         var errors = new StringWriter();
