@@ -70,8 +70,9 @@ public class CommandLineTests
     [Fact]
     public void A_missing_scene_or_a_bad_input_file_fails_with_exit_code_one_and_a_message()
     {
+        var data = Directory.CreateTempSubdirectory("data-").FullName;
         var errors = new StringWriter();
-        Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Nowhere" }, new StringWriter(), errors));
+        Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, Scene = "Nowhere", DataDir = data }, new StringWriter(), errors));
         Assert.Contains("Nowhere", errors.ToString());
 
         var input = Path.GetTempFileName();
@@ -79,13 +80,14 @@ public class CommandLineTests
         {
             File.WriteAllText(input, "{\"frame\": 1, \"action\": \"press\", \"x\": 1, \"y\": 2}\n{\"frame\": 2, \"action\": \"jump\", \"x\": 1, \"y\": 2}\n");
             errors = new StringWriter();
-            Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, InputFile = input }, new StringWriter(), errors));
+            Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, Frames = 1, InputFile = input, DataDir = data }, new StringWriter(), errors));
             Assert.Contains("line 2", errors.ToString());
             Assert.Contains("jump", errors.ToString());
         }
         finally
         {
             File.Delete(input);
+            Directory.Delete(data, recursive: true);
         }
     }
 }
