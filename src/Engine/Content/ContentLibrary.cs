@@ -29,6 +29,7 @@ public sealed class ContentLibrary
     {
         Root = root;
         RegisterTypes(typeof(ContentLibrary).Assembly);
+        Ui.ContentPictures.Register(this);
     }
 
     /// <summary>The content folder beside the executable.</summary>

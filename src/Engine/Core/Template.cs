@@ -90,12 +90,27 @@ public sealed class Template
                     copy.Add(CopyValue(item, map));
                 return copy;
             }
+            case not null when IsPlainRecord(value.GetType()):
+            {
+                // Records from content (a button's calls, say) may point into the tree: each copy gets its own.
+                var copy = Activator.CreateInstance(value.GetType())!;
+                foreach (var member in DesignerFields.Of(value.GetType()))
+                    member.SetValue(copy, CopyValue(member.GetValue(value), map));
+                return copy;
+            }
             default:
                 return value;
         }
     }
 
-    private static bool IsReferenceElement(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
+    private static bool IsReferenceElement(Type t) =>
+        typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || IsPlainRecord(t);
+
+    /// <summary>A class of plain designer fields, as content writes nested records; shared assets are not.</summary>
+    private static bool IsPlainRecord(Type t) =>
+        t.IsClass && t != typeof(string) && !typeof(SettingsAsset).IsAssignableFrom(t) && t != typeof(Template) &&
+        !typeof(SceneObject).IsAssignableFrom(t) && !typeof(Component).IsAssignableFrom(t) &&
+        t.GetConstructor(Type.EmptyTypes) != null && DesignerFields.Of(t).Count > 0;
 
     internal static void Place(SceneObject copy, Vector3 position, Quaternion rotation)
     {

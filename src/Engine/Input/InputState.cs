@@ -24,6 +24,7 @@ public sealed class InputState
     private readonly Touch[] _nextTouches = new Touch[MaxTouches];
     private int _nextTouchCount;
     private bool _nextButton;
+    private float _nextWheel;
 
     public int TouchCount { get; private set; }
 
@@ -36,6 +37,9 @@ public sealed class InputState
     public bool PrimaryButtonReleased { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Mouse-wheel notches turned in this frame; positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
 
     public int ScreenWidth { get; private set; } = 540;
 
@@ -57,6 +61,9 @@ public sealed class InputState
     }
 
     public void SetPointer(Vector2 bottomLeftPixels) => PointerPosition = bottomLeftPixels;
+
+    /// <summary>Adds wheel notches for the coming frame.</summary>
+    public void AddWheel(float notches) => _nextWheel += notches;
 
     /// <summary>The primary button's state as the platform reports it for the coming frame.</summary>
     public void SetPrimaryButton(bool held) => _nextButton = held;
@@ -81,6 +88,8 @@ public sealed class InputState
         PrimaryButtonPressed = _nextButton && !PrimaryButtonHeld;
         PrimaryButtonReleased = !_nextButton && PrimaryButtonHeld;
         PrimaryButtonHeld = _nextButton;
+        WheelDelta = _nextWheel;
+        _nextWheel = 0f;
 
         // Touches: this frame shows what was fed; ended ones are shown once, then dropped.
         var previousCount = TouchCount;

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+
+namespace Engine.Render;
+
+/// <summary>
+/// Draws the interface roots of a scene over the picture, back to front: roots in sort order,
+/// elements in child order, images with their fill, then text. Pictures go to the graphics card
+/// once; fonts are loaded once per pixel size from a TrueType file found on the system, with
+/// raylib's built-in font when none is. A steady frame allocates nothing.
+/// </summary>
+public static unsafe class UiPainter
+{
+    private const int FontSlots = 6;
+
+    /// <summary>Pixel sizes fonts are made at; text is drawn from the next size up, so it is never blown up.</summary>
+    private static readonly int[] FontSizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
+
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    };
+
+    private static readonly List<UiRoot> Roots = new();
+    private static readonly List<Texture2D> Textures = new();
+    private static readonly Font[] Fonts = new Font[FontSlots];
+    private static readonly int[] FontSlotSizes = new int[FontSlots];
+    private static readonly long[] FontSlotUsed = new long[FontSlots];
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private static int _generation;
+    private static long _fontClock;
+    private static bool _fontSearched;
+    private static string? _fontPath;
+    private static int _screenWidth;
+    private static int _screenHeight;
+    private static Vector2 _clipMin;
+    private static Vector2 _clipMax;
+    private static bool _clipping;
+
+    /// <summary>A TrueType file to use instead of searching the system; set before the first text is drawn.</summary>
+    public static string? FontPath
+    {
+        get => _fontPath;
+        set
+        {
+            _fontPath = value;
+            _fontSearched = value != null;
+        }
+    }
+
+    /// <summary>The font file in use, or null when text falls back to raylib's built-in font.</summary>
+    public static string? FontInUse
+    {
+        get
+        {
+            FindFont();
+            return _fontPath;
+        }
+    }
+
+    public static void Paint(Scene scene, int screenWidth, int screenHeight)
+    {
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _clipMin = Vector2.Zero;
+        _clipMax = new Vector2(screenWidth, screenHeight);
+        UiLayout.CollectRoots(scene, Roots);
+        for (int i = 0; i < Roots.Count; i++)
+        {
+            var root = Roots[i];
+            UiLayout.LayoutRoot(root, screenWidth, screenHeight);
+            if (root.Rect != null)
+                DrawTree(root.Object, root.Rect.Frame);
+        }
+        if (_clipping)
+        {
+            Raylib.EndScissorMode();
+            _clipping = false;
+        }
+    }
+
+    /// <summary>Frees every texture and font; call before the window closes. The next paint loads them again.</summary>
+    public static void Unload()
+    {
+        for (int i = 0; i < Textures.Count; i++)
+            Raylib.UnloadTexture(Textures[i]);
+        Textures.Clear();
+        for (int i = 0; i < FontSlots; i++)
+        {
+            if (FontSlotSizes[i] > 0)
+                Raylib.UnloadFont(Fonts[i]);
+            FontSlotSizes[i] = 0;
+        }
+        _generation++;
+    }
+
+    private static void DrawTree(SceneObject o, UiFrame frame)
+    {
+        var rect = o.GetComponent<UiRect>();
+        if (rect != null)
+            frame = rect.Frame;
+        var image = o.GetComponent<UiImage>();
+        if (image != null && image.Enabled)
+            DrawImage(image, frame);
+        var text = o.GetComponent<UiText>();
+        if (text != null && text.Enabled)
+            DrawText(text, frame);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!UiLayout.Skips(children[i]))
+                DrawTree(children[i], frame);
+        }
+    }
+
+    private static void DrawImage(UiImage image, in UiFrame frame)
+    {
+        var quad = image.FilledQuad(frame);
+        var color = image.DrawColor(frame);
+        if (quad.IsEmpty || color.A <= 0f)
+            return;
+        Clip(frame);
+        var texture = TextureOf(image.Picture ?? Picture.White);
+        var tl = ToRaylib(quad.TopLeft);
+        var bl = ToRaylib(quad.BottomLeft);
+        var br = ToRaylib(quad.BottomRight);
+        var tr = ToRaylib(quad.TopRight);
+        float u0 = quad.UvTopLeft.X, v0 = quad.UvTopLeft.Y, u1 = quad.UvBottomRight.X, v1 = quad.UvBottomRight.Y;
+        // A mirrored element turns its corners the other way; keep the winding raylib does not cull.
+        bool mirrored = Cross(bl - tl, br - bl) > 0f;
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        Rlgl.Normal3f(0f, 0f, 1f);
+        if (!mirrored)
+        {
+            Vertex(tl, u0, v0);
+            Vertex(bl, u0, v1);
+            Vertex(br, u1, v1);
+            Vertex(tr, u1, v0);
+        }
+        else
+        {
+            Vertex(tr, u1, v0);
+            Vertex(br, u1, v1);
+            Vertex(bl, u0, v1);
+            Vertex(tl, u0, v0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawText(UiText text, in UiFrame frame)
+    {
+        var utf8 = text.Utf8;
+        float unit = frame.PixelsPerUnit;
+        float pixels = text.FontSize * unit;
+        var color = text.Color.WithAlpha(text.Color.A * frame.Alpha);
+        if (utf8.Length <= 1 || pixels < 1f || unit <= 0f || color.A <= 0f)
+            return;
+        Clip(frame);
+        var font = FontFor(pixels, out bool builtIn);
+        // The built-in font is drawn with raylib's usual gap; TrueType glyphs carry their own.
+        float spacing = builtIn ? pixels / 10f : 0f;
+        fixed (byte* p = utf8)
+        {
+            var measured = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, spacing) / unit;
+            var (ax, ay) = UiText.AlignmentPoint(text.Alignment);
+            var topLeft = new Vector2(
+                frame.Min.X + ax * (frame.Size.X - measured.X),
+                frame.Min.Y + ay * (frame.Size.Y - measured.Y) + measured.Y);
+            var at = ToRaylib(Vector2.Transform(topLeft, frame.LocalToScreen));
+            Raylib.DrawTextPro(font, (sbyte*)p, at, Vector2.Zero, -frame.ScreenRotation, pixels, spacing, ToRaylib(color));
+        }
+    }
+
+    private static void Clip(in UiFrame frame)
+    {
+        var min = Vector2.Max(frame.ClipMin, Vector2.Zero);
+        var max = Vector2.Min(frame.ClipMax, new Vector2(_screenWidth, _screenHeight));
+        if (min == _clipMin && max == _clipMax)
+            return;
+        _clipMin = min;
+        _clipMax = max;
+        if (_clipping)
+            Raylib.EndScissorMode();
+        _clipping = min != Vector2.Zero || max != new Vector2(_screenWidth, _screenHeight);
+        if (_clipping)
+        {
+            int x = (int)MathF.Floor(min.X), top = (int)MathF.Floor(_screenHeight - max.Y);
+            Raylib.BeginScissorMode(x, top, Math.Max(0, (int)MathF.Ceiling(max.X) - x), Math.Max(0, (int)MathF.Ceiling(_screenHeight - min.Y) - top));
+        }
+    }
+
+    private static Texture2D TextureOf(Picture picture)
+    {
+        if (picture.TextureGeneration == _generation && picture.TextureSlot >= 0)
+            return Textures[picture.TextureSlot];
+        Texture2D texture;
+        if (picture.Pixels != null)
+        {
+            fixed (byte* data = picture.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = picture.Width,
+                    Height = picture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else
+        {
+            var image = Raylib.LoadImage(picture.FilePath!);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        picture.TextureSlot = Textures.Count;
+        picture.TextureGeneration = _generation;
+        Textures.Add(texture);
+        return texture;
+    }
+
+    private static Font FontFor(float pixels, out bool builtIn)
+    {
+        FindFont();
+        builtIn = _fontPath == null;
+        if (builtIn)
+            return Raylib.GetFontDefault();
+        int size = FontSizes[^1];
+        for (int i = 0; i < FontSizes.Length; i++)
+        {
+            if (FontSizes[i] >= pixels)
+            {
+                size = FontSizes[i];
+                break;
+            }
+        }
+        _fontClock++;
+        int slot = 0;
+        for (int i = 0; i < FontSlots; i++)
+        {
+            if (FontSlotSizes[i] == size)
+            {
+                FontSlotUsed[i] = _fontClock;
+                return Fonts[i];
+            }
+            if (FontSlotUsed[i] < FontSlotUsed[slot])
+                slot = i;
+        }
+        // Not loaded at this size: take the slot used longest ago.
+        if (FontSlotSizes[slot] > 0)
+            Raylib.UnloadFont(Fonts[slot]);
+        var font = Raylib.LoadFontEx(_fontPath!, size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font))
+        {
+            _fontPath = null;
+            FontSlotSizes[slot] = 0;
+            builtIn = true;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Fonts[slot] = font;
+        FontSlotSizes[slot] = size;
+        FontSlotUsed[slot] = _fontClock;
+        return font;
+    }
+
+    private static void FindFont()
+    {
+        if (_fontSearched)
+            return;
+        _fontSearched = true;
+        foreach (var candidate in FontCandidates)
+        {
+            if (File.Exists(candidate))
+            {
+                _fontPath = candidate;
+                return;
+            }
+        }
+        const string fonts = "/usr/share/fonts";
+        if (Directory.Exists(fonts))
+        {
+            try
+            {
+                _fontPath = Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _fontPath = null;
+            }
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the signs the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+            list.Add(c);
+        for (int c = 160; c <= 255; c++)
+            list.Add(c);
+        foreach (char c in "…✓✔✗–—‘’“”•€←→↑↓★☆♥")
+            list.Add(c);
+        return list.ToArray();
+    }
+
+    private static void Vertex(Vector2 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    private static Vector2 ToRaylib(Vector2 bottomLeftPixels) => new(bottomLeftPixels.X, _screenHeight - bottomLeftPixels.Y);
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    private static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+}

@@ -1,0 +1,50 @@
+using Engine.Content;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// How content names a picture: a built-in shape ("white", "circle", "rounded") or a PNG file
+/// under the content folder ("pictures/lock.png"). Each name is read once per library.
+/// </summary>
+public static class ContentPictures
+{
+    public static void Register(ContentLibrary library)
+    {
+        var loaded = new Dictionary<string, Picture>(StringComparer.Ordinal);
+        library.RegisterResolver(name => Resolve(library.Root, name, loaded));
+    }
+
+    private static Picture? Resolve(string root, string name, Dictionary<string, Picture> loaded)
+    {
+        if (loaded.TryGetValue(name, out var cached))
+            return cached;
+        var picture = name switch
+        {
+            "white" => Picture.White,
+            "circle" => Picture.Circle(),
+            "rounded" => Picture.RoundedRectangle(),
+            _ => FromFile(root, name),
+        };
+        if (picture != null)
+            loaded[name] = picture;
+        return picture;
+    }
+
+    private static Picture? FromFile(string root, string name)
+    {
+        // Content names stay inside the content folder: no rooted paths, no way up.
+        if (!name.EndsWith(".png", StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal) || name.Contains('\\'))
+            return null;
+        string path = Path.Combine(root, name);
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            return Picture.FromPngFile(path, name);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            throw new ContentException(name, "picture", e.Message);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Engine.Core;
+
+namespace Engine.Ui;
+
+public enum UiButtonLook
+{
+    Normal,
+    Hover,
+    Pressed,
+}
+
+/// <summary>
+/// A button: a press and a release on it is a click, which runs the calls named in content,
+/// then the handlers added in code. Its look (normal, hover, pressed) tints its image.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public Color Normal = Color.White;
+    public Color Hover = new(0.92f, 0.92f, 0.92f);
+    public Color Pressed = new(0.7f, 0.7f, 0.7f);
+    public Color Disabled = new(0.7f, 0.7f, 0.7f, 0.5f);
+
+    public bool Interactable = true;
+
+    /// <summary>The image the look tints; the image on the same object when none is set.</summary>
+    public UiImage? TargetImage;
+
+    public List<UiCall> OnClick = new();
+
+    private Delegate?[] _calls = Array.Empty<Delegate?>();
+    private int _resolvedCount = -1;
+
+    /// <summary>Raised after the content-named calls of a click.</summary>
+    public event Action? Clicked;
+
+    public UiButtonLook Look { get; internal set; }
+
+    public Color CurrentTint => !Interactable ? Disabled : Look switch
+    {
+        UiButtonLook.Hover => Hover,
+        UiButtonLook.Pressed => Pressed,
+        _ => Normal,
+    };
+
+    protected internal override void Awake() => LinkImage();
+
+    protected internal override void Start()
+    {
+        // Code may have set the image or the calls after creation.
+        LinkImage();
+        // Resolving here reports a misnamed call when the button is first shown, not on the first click.
+        ResolveCalls();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Look = UiButtonLook.Normal;
+    }
+
+    public void AddListener(Action handler) => Clicked += handler;
+
+    public void RemoveListener(Action handler) => Clicked -= handler;
+
+    /// <summary>Runs the click: what a press and release on the button do.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+            return;
+        ResolveCalls();
+        for (int i = 0; i < _calls.Length; i++)
+        {
+            switch (_calls[i])
+            {
+                case Action call:
+                    call();
+                    break;
+                case Action<int> call:
+                    call(OnClick[i].Argument!.Value);
+                    break;
+            }
+        }
+        Clicked?.Invoke();
+    }
+
+    private void LinkImage()
+    {
+        var image = TargetImage ?? GetComponent<UiImage>();
+        if (image != null)
+            image.TintedBy = this;
+    }
+
+    private void ResolveCalls()
+    {
+        if (_resolvedCount == OnClick.Count)
+            return;
+        _resolvedCount = OnClick.Count;
+        _calls = new Delegate?[OnClick.Count];
+        for (int i = 0; i < OnClick.Count; i++)
+        {
+            var call = OnClick[i];
+            if (call.Target == null || call.Method.Length == 0)
+            {
+                Log($"button '{Name}': OnClick[{i}] names no target or no method");
+                continue;
+            }
+            _calls[i] = UiMethods.Find(call.Target, call.Method, call.Argument.HasValue, call.Component);
+            if (_calls[i] == null)
+            {
+                string args = call.Argument.HasValue ? "int" : "";
+                string of = call.Component.Length > 0 ? $"its {call.Component}" : "any component";
+                Log($"button '{Name}': OnClick[{i}] calls {call.Method}({args}), but {of} of '{call.Target.Name}' has no such method");
+            }
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// The pointer work of one scene's interface, done once a frame: which element is under the
+/// pointer (the topmost raycast target of all roots), hover and press looks, clicks, and
+/// scrolling of grids by wheel or drag. Reads the runtime's input, so scripted input and the
+/// window behave the same.
+/// </summary>
+public sealed class UiEvents
+{
+    /// <summary>How far in pixels a press must move before it drags a grid instead of pressing a button.</summary>
+    public const float DragThresholdPixels = 12f;
+
+    private static readonly ConditionalWeakTable<Scene, UiEvents> PerScene = new();
+
+    private readonly Scene _scene;
+    private readonly List<UiRoot> _roots = new();
+    private readonly List<UiGrid> _grids = new();
+    private long _hitFrame = -1;
+    private long _processedFrame = -1;
+    private Component? _target;
+    private UiButton? _hovered;
+    private UiButton? _pressed;
+    private UiButton? _shownHover;
+    private UiButton? _shownPressed;
+    private UiGrid? _dragGrid;
+    private Vector2 _pressPosition;
+    private float _dragStartOffset;
+
+    private UiEvents(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public static UiEvents For(Scene scene)
+    {
+        if (!PerScene.TryGetValue(scene, out var events))
+        {
+            events = new UiEvents(scene);
+            PerScene.Add(scene, events);
+        }
+        return events;
+    }
+
+    /// <summary>Whether the pointer is over an interface element that takes hits; gameplay may ignore such taps.</summary>
+    public static bool IsPointerOverUi(Scene scene) => For(scene).PointerOverRaycastTarget;
+
+    public bool PointerOverRaycastTarget
+    {
+        get
+        {
+            HitTest();
+            return _target != null;
+        }
+    }
+
+    /// <summary>The topmost image or text under the pointer that takes hits, this frame.</summary>
+    public Component? PointerTarget
+    {
+        get
+        {
+            HitTest();
+            return _target;
+        }
+    }
+
+    public UiButton? Hovered
+    {
+        get
+        {
+            HitTest();
+            return _hovered;
+        }
+    }
+
+    public bool Dragging { get; private set; }
+
+    /// <summary>Presses, releases, clicks and scrolling for this frame; later calls in the same frame do nothing.</summary>
+    public void Process()
+    {
+        long frame = _scene.Runtime.Clock.FrameCount;
+        if (frame == _processedFrame)
+            return;
+        _processedFrame = frame;
+        HitTest();
+
+        var input = _scene.Runtime.Input;
+        var pointer = input.PointerPosition;
+        if (input.WheelDelta != 0f)
+            GridUnder(pointer)?.ScrollBy(-input.WheelDelta * (GridUnder(pointer)?.ScrollStep ?? 0f));
+
+        UiButton? clicked = null;
+        if (input.PrimaryButtonPressed)
+        {
+            _pressed = _hovered;
+            _pressPosition = pointer;
+            _dragGrid = GridUnder(pointer);
+            _dragStartOffset = _dragGrid?.ScrollOffset ?? 0f;
+            Dragging = false;
+        }
+        else if (input.PrimaryButtonHeld && _dragGrid != null)
+        {
+            float dy = pointer.Y - _pressPosition.Y;
+            if (!Dragging && MathF.Abs(dy) > DragThresholdPixels)
+            {
+                // A drag is a scroll, never a click.
+                Dragging = true;
+                _pressed = null;
+            }
+            if (Dragging && _dragGrid.Object.GetComponent<UiRect>() is { } rect && rect.Frame.PixelsPerUnit > 0f)
+            {
+                _dragGrid.ScrollOffset = _dragStartOffset;
+                _dragGrid.ScrollBy(dy / rect.Frame.PixelsPerUnit);
+            }
+        }
+        else if (input.PrimaryButtonReleased)
+        {
+            if (_pressed != null && _pressed == _hovered && !Dragging)
+                clicked = _pressed;
+            _pressed = null;
+            _dragGrid = null;
+            Dragging = false;
+        }
+        else if (!input.PrimaryButtonHeld)
+        {
+            _pressed = null;
+            _dragGrid = null;
+        }
+
+        ShowLooks();
+        clicked?.Click();
+    }
+
+    private void ShowLooks()
+    {
+        if (_shownHover != null)
+            _shownHover.Look = UiButtonLook.Normal;
+        if (_shownPressed != null)
+            _shownPressed.Look = UiButtonLook.Normal;
+        if (_pressed != null)
+            _pressed.Look = _pressed == _hovered ? UiButtonLook.Pressed : UiButtonLook.Normal;
+        else if (_hovered != null)
+            _hovered.Look = UiButtonLook.Hover;
+        _shownHover = _hovered;
+        _shownPressed = _pressed;
+    }
+
+    /// <summary>Lays out every root and finds the topmost hit under the pointer, once a frame.</summary>
+    private void HitTest()
+    {
+        long frame = _scene.Runtime.Clock.FrameCount;
+        if (frame == _hitFrame)
+            return;
+        _hitFrame = frame;
+        var input = _scene.Runtime.Input;
+        UiLayout.CollectRoots(_scene, _roots);
+        _target = null;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            UiLayout.LayoutRoot(root, input.ScreenWidth, input.ScreenHeight);
+            if (root.Rect != null)
+                FindTopmost(root.Object, root.Rect.Frame, input.PointerPosition);
+        }
+        _hovered = null;
+        for (var o = _target?.Object; o != null; o = o.Parent)
+        {
+            var button = o.GetComponent<UiButton>();
+            if (button == null)
+                continue;
+            if (button.Interactable && button.IsActiveAndEnabled)
+                _hovered = button;
+            break;
+        }
+    }
+
+    // Drawing order is back to front, so the last hit found is the topmost.
+    private void FindTopmost(SceneObject o, UiFrame frame, Vector2 pointer)
+    {
+        var rect = o.GetComponent<UiRect>();
+        if (rect != null)
+            frame = rect.Frame;
+        var image = o.GetComponent<UiImage>();
+        if (image != null && image.Enabled && image.Raycast && frame.Contains(pointer))
+            _target = image;
+        var text = o.GetComponent<UiText>();
+        if (text != null && text.Enabled && text.Raycast && frame.Contains(pointer))
+            _target = text;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!UiLayout.Skips(children[i]))
+                FindTopmost(children[i], frame, pointer);
+        }
+    }
+
+    private UiGrid? GridUnder(Vector2 pointer)
+    {
+        _grids.Clear();
+        _scene.FindObjectsOfType(_grids);
+        UiGrid? found = null;
+        for (int i = 0; i < _grids.Count; i++)
+        {
+            var grid = _grids[i];
+            if (grid.Enabled && grid.CanScroll && grid.Object.GetComponent<UiRect>() is { } rect && rect.Frame.Contains(pointer))
+                found = grid;
+        }
+        return found;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Places the children of a container in rows of cells from the top, in child order; when the
+/// rows do not fit, the content scrolls (mouse wheel, a drag, or <see cref="ScrollBy"/>).
+/// </summary>
+public sealed class UiGrid : Component
+{
+    /// <summary>Cells in a row; 0 fits as many as the width allows.</summary>
+    public int Columns;
+
+    public Vector2 CellSize = new(100f, 100f);
+    public Vector2 Spacing = new(10f, 10f);
+
+    /// <summary>Space kept free inside the container on every side.</summary>
+    public float Padding;
+
+    /// <summary>Hides children outside the container, as a scrolled list needs.</summary>
+    public bool Clip = true;
+
+    /// <summary>How far the content is moved up, in virtual units; 0 shows the first row.</summary>
+    public float ScrollOffset;
+
+    /// <summary>Virtual units a wheel notch scrolls.</summary>
+    public float ScrollStep = 120f;
+
+    public int ColumnsUsed { get; private set; } = 1;
+
+    public int Rows { get; private set; }
+
+    public float ContentHeight { get; private set; }
+
+    public float MaxScroll { get; private set; }
+
+    public bool CanScroll => MaxScroll > 0f;
+
+    public void ScrollBy(float units) => ScrollOffset = Math.Clamp(ScrollOffset + units, 0f, MaxScroll);
+
+    /// <summary>Works out columns, rows and the scroll range for this many cells in a container.</summary>
+    internal void BeginArrange(Vector2 containerSize, int count)
+    {
+        float usable = containerSize.X - 2f * Padding;
+        ColumnsUsed = Columns > 0 ? Columns : Math.Max(1, (int)MathF.Floor((usable + Spacing.X) / (CellSize.X + Spacing.X)));
+        Rows = (count + ColumnsUsed - 1) / ColumnsUsed;
+        ContentHeight = 2f * Padding + Rows * CellSize.Y + Math.Max(0, Rows - 1) * Spacing.Y;
+        MaxScroll = MathF.Max(0f, ContentHeight - containerSize.Y);
+        ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScroll);
+    }
+
+    /// <summary>The pivot position and size of cell number index, in the container's local units.</summary>
+    internal void Cell(int index, in UiFrame container, Vector2 pivot, out Vector2 pivotPosition, out Vector2 size)
+    {
+        int column = index % ColumnsUsed;
+        int row = index / ColumnsUsed;
+        float blockWidth = ColumnsUsed * CellSize.X + (ColumnsUsed - 1) * Spacing.X;
+        // The block of columns is centred; one wider than the container starts at the padding.
+        float left = container.Min.X + MathF.Max(Padding, (container.Size.X - blockWidth) / 2f);
+        float top = container.Max.Y - Padding + ScrollOffset;
+        float x = left + column * (CellSize.X + Spacing.X);
+        float y = top - row * (CellSize.Y + Spacing.Y);
+        size = CellSize;
+        pivotPosition = new Vector2(x + pivot.X * CellSize.X, y - (1f - pivot.Y) * CellSize.Y);
+    }
+}

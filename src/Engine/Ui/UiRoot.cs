@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// An interface root: the elements below it are laid out in a virtual space 1400 units high whose
+/// width follows the window's aspect ratio, drawn over the scene in SortOrder (higher on top).
+/// </summary>
+public sealed class UiRoot : Component
+{
+    public const float ReferenceHeight = 1400f;
+
+    /// <summary>The camera this root draws through and takes pointer input from.</summary>
+    public SceneObject? EventCamera;
+
+    public int SortOrder;
+
+    /// <summary>
+    /// When true the virtual size follows the window every frame; when false the root keeps the
+    /// size of its own rectangle (SizeDelta) and stretches it over the window.
+    /// </summary>
+    public bool FollowWindow = true;
+
+    public UiRect Rect { get; private set; } = null!;
+
+    /// <summary>The virtual size for a window: width = (W / H) × 1400, height = 1400.</summary>
+    public static Vector2 VirtualSize(int screenWidth, int screenHeight) =>
+        new((float)Math.Max(1, screenWidth) / Math.Max(1, screenHeight) * ReferenceHeight, ReferenceHeight);
+
+    protected internal override void Awake()
+    {
+        Rect = GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+    }
+
+    protected internal override void Update()
+    {
+        // One root per frame does the pointer work for every root of the scene.
+        UiEvents.For(Scene).Process();
+    }
+}
