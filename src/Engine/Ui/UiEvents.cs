@@ -131,11 +131,12 @@ public sealed class UiEvents
             _dragGrid = null;
         }
 
-        ShowLooks();
+        ShowLooks(input.PrimaryButtonHeld);
         clicked?.Click();
     }
 
-    private void ShowLooks()
+    /// <summary>A press that began elsewhere lights nothing up: releasing it clicks nothing.</summary>
+    private void ShowLooks(bool held)
     {
         if (_shownHover != null)
             _shownHover.Look = UiButtonLook.Normal;
@@ -143,7 +144,7 @@ public sealed class UiEvents
             _shownPressed.Look = UiButtonLook.Normal;
         if (_pressed != null)
             _pressed.Look = _pressed == _hovered ? UiButtonLook.Pressed : UiButtonLook.Normal;
-        else if (_hovered != null)
+        else if (_hovered != null && !held)
             _hovered.Look = UiButtonLook.Hover;
         _shownHover = _hovered;
         _shownPressed = _pressed;
