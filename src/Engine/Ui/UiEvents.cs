@@ -90,8 +90,8 @@ public sealed class UiEvents
 
         var input = _scene.Runtime.Input;
         var pointer = input.PointerPosition;
-        if (input.WheelDelta != 0f)
-            GridUnder(pointer)?.ScrollBy(-input.WheelDelta * (GridUnder(pointer)?.ScrollStep ?? 0f));
+        if (input.WheelDelta != 0f && GridUnder(pointer) is { } wheeled)
+            wheeled.ScrollBy(-input.WheelDelta * wheeled.ScrollStep);
 
         UiButton? clicked = null;
         if (input.PrimaryButtonPressed)
