@@ -57,6 +57,8 @@ public class UiAnimatorTests
         var animator = win.GetComponent<UiAnimator>()!;
         Assert.Equal(91f / 60f, animator.ClipTime, 0.001f);
         Assert.Equal(animator.ClipTime - 1f, banner.AnimatedAlpha, 0.001f);
+        UiLayout.LayoutRoot(ui.Scene.Find("Canvas")!.GetComponent<UiRoot>()!, 1400, 1400);
+        Assert.Equal(banner.AnimatedAlpha, banner.Frame.Alpha, 0.001f);
 
         ui.Frames(120);
         Assert.True(animator.Finished);
