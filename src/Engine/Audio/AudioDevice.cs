@@ -38,27 +38,3 @@ public abstract class AudioDevice : IDisposable
 
     public virtual void Dispose() { }
 }
-
-/// <summary>No sound device: voices play silently for the clip's length in game time.</summary>
-public sealed class SilentAudioDevice : AudioDevice
-{
-    private readonly Dictionary<int, bool> _voices = new();
-    private int _next = 1;
-
-    public SilentAudioDevice(RunRecords records) : base(records)
-    {
-    }
-
-    protected override int Start(AudioClip clip, float volume, float pitch, bool loop)
-    {
-        int id = _next++;
-        _voices[id] = true;
-        return id;
-    }
-
-    public override void Stop(int voice) => _voices.Remove(voice);
-
-    public override bool IsPlaying(int voice) => _voices.ContainsKey(voice);
-
-    public override void SetVoice(int voice, float volume, float pitch) { }
-}

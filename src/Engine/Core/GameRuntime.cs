@@ -21,7 +21,7 @@ public sealed class GameRuntime
         platform.Log ??= Log;
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
-        Audio = new SilentAudioDevice(Records);
+        Audio = new SilentAudioDevice(Records, Clock);
     }
 
     public GameClock Clock { get; } = new();

@@ -1,0 +1,160 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Input;
+using Engine.Render;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a real, resizable window: window input into the frame loop, then the
+/// scene from its camera, then every overlay painter (the interface) on top. F11 toggles
+/// fullscreen. Closing the window, a quit request or the frame limit ends the run cleanly,
+/// after the game has had its chance to save.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly GameRuntime _runtime;
+    private readonly WindowOptions _options;
+    private readonly FrameLoop _loop;
+    private readonly WindowInput _input = new();
+    private bool _ran;
+
+    public WindowHost(GameRuntime runtime, WindowOptions options)
+    {
+        options.Validate();
+        _runtime = runtime;
+        _options = options;
+        _loop = new FrameLoop(runtime);
+        runtime.Input.SetScreenSize(options.Width, options.Height);
+        if (options.Audio)
+        {
+            // Before the first scene plays anything, so no voice is left on the silent device.
+            var device = AudioSystem.CreateDevice(runtime.Records, runtime.Clock);
+            device.MasterVolume = runtime.Audio.MasterVolume;
+            runtime.Audio.Dispose();
+            runtime.Audio = device;
+        }
+    }
+
+    /// <summary>Painters drawn over the 3D scene each frame, in order: scene, screen width and height in pixels.</summary>
+    public static List<Action<Scene, int, int>> OverlayPainters { get; } = new();
+
+    /// <summary>Only where a window can be opened: on Linux that needs an X display.</summary>
+    public static bool DisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public GameRuntime Runtime => _runtime;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Before a frame reads its input; tests drive the pointer here.</summary>
+    public event Action<long>? FrameStarting;
+
+    /// <summary>After a frame is on screen.</summary>
+    public event Action<long>? FrameEnded;
+
+    /// <summary>Opens the window and runs until it closes; 0 when the run ended cleanly.</summary>
+    public int Run()
+    {
+        if (_ran)
+            throw new InvalidOperationException("A window host runs once.");
+        _ran = true;
+        if (!DisplayAvailable)
+        {
+            Console.Error.WriteLine("error: there is no display to open the window on (DISPLAY is not set)");
+            return 1;
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: the window could not be opened");
+            return 1;
+        }
+        // Escape belongs to the game, not to a hidden quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        SceneRenderer? renderer = null;
+        int exitCode = 0;
+        try
+        {
+            renderer = new SceneRenderer();
+            exitCode = Loop(renderer);
+        }
+        finally
+        {
+            _runtime.Shutdown();
+            renderer?.Dispose();
+            FontLibrary.UnloadAll();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop(SceneRenderer renderer)
+    {
+        string? screenshot = _options.ScreenshotPath;
+        long? limit = _options.MaxFrames ?? (screenshot != null ? 1 : null);
+        float? frameTime = _options.FixedFrameTime ?? (screenshot != null ? HeadlessHost.DefaultFrameTime : null);
+        bool written = false;
+        var painters = OverlayPainters;
+
+        while (!Raylib.WindowShouldClose() && !_runtime.Platform.QuitRequested && (limit == null || Frame < limit))
+        {
+            FrameStarting?.Invoke(Frame);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            _input.Feed(_runtime.Input);
+            _loop.RunFrame(frameTime ?? Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            var scene = _runtime.Scenes.ActiveScene;
+            renderer.Draw(scene, width, height);
+            if (scene != null)
+            {
+                for (int i = 0; i < painters.Count; i++)
+                    painters[i](scene, width, height);
+            }
+            // Read back before the buffers swap; afterwards the picture can be black.
+            if (screenshot != null && Frame == limit - 1)
+                written = WriteScreenshot(screenshot);
+            Raylib.EndDrawing();
+
+            FrameEnded?.Invoke(Frame);
+            Frame++;
+        }
+
+        if (screenshot != null && !written)
+        {
+            Console.Error.WriteLine($"error: no screenshot was written to '{screenshot}'");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        // What the painters queued is still in raylib's batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Input;
+
+/// <summary>A finger as the window reports it, in window pixels from the top-left.</summary>
+public readonly record struct WindowTouch(int Id, Vector2 Position);
+
+/// <summary>
+/// Feeds the input state from the window each frame: the primary mouse button, the pointer
+/// with the window's y flipped so it counts from the bottom-left, the screen size and real
+/// touches only. On the desktop raylib mirrors the mouse as touch point 0 while reporting a
+/// touch count of 0, so only the count decides; the mouse is never counted again as a finger.
+/// </summary>
+public sealed class WindowInput
+{
+    private readonly WindowTouch[] _touches = new WindowTouch[InputState.MaxTouches];
+    private readonly WindowTouch[] _previous = new WindowTouch[InputState.MaxTouches];
+    private int _previousCount;
+
+    /// <summary>Reads the open window's mouse and touches into the state for the coming frame.</summary>
+    public void Feed(InputState input)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
+        for (int i = 0; i < count; i++)
+            _touches[i] = new WindowTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        Apply(input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left), _touches.AsSpan(0, count));
+    }
+
+    /// <summary>What the window reported, in window pixels from the top-left, turned into the game's input.</summary>
+    public void Apply(InputState input, int width, int height, Vector2 mouse, bool primaryDown, ReadOnlySpan<WindowTouch> touches)
+    {
+        input.SetScreenSize(width, height);
+        input.SetPointer(FlipY(mouse, height));
+        input.SetPrimaryButton(primaryDown);
+
+        // Fingers that were down and are gone lift where they were last seen.
+        for (int i = 0; i < _previousCount; i++)
+        {
+            if (!Contains(touches, _previous[i].Id))
+                input.SetTouch(_previous[i].Id, FlipY(_previous[i].Position, height), down: false);
+        }
+        int kept = Math.Min(touches.Length, InputState.MaxTouches);
+        for (int i = 0; i < kept; i++)
+        {
+            input.SetTouch(touches[i].Id, FlipY(touches[i].Position, height), down: true);
+            _previous[i] = touches[i];
+        }
+        _previousCount = kept;
+    }
+
+    public static Vector2 FlipY(Vector2 topLeftPixels, int height) => new(topLeftPixels.X, height - topLeftPixels.Y);
+
+    private static bool Contains(ReadOnlySpan<WindowTouch> touches, int id)
+    {
+        for (int i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].Id == id)
+                return true;
+        }
+        return false;
+    }
+}

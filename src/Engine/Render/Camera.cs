@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Render;
+
+/// <summary>
+/// The view the scene is drawn from: its object's position and rotation, a vertical field of
+/// view in degrees and the clip distances. The scene's first active camera draws.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView = 60f;
+
+    public float Near = 0.3f;
+
+    public float Far = 1000f;
+
+    public Color Background = new(0.18f, 0.24f, 0.33f);
+
+    /// <summary>
+    /// Where a world point lands in pixels from the bottom-left of a screen of the given size,
+    /// with the distance in front of the camera as z (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    {
+        var rotation = Object.Rotation;
+        var relative = world - Object.Position;
+        float x = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitX, rotation));
+        float y = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitY, rotation));
+        float z = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitZ, rotation));
+        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfView * 0.5f * WorldMath.Deg2Rad);
+        float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        return new Vector3(screenWidth * 0.5f + x / depth * pixelsPerUnitAtOne, screenHeight * 0.5f + y / depth * pixelsPerUnitAtOne, z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+
+    /// <summary>The world ray through a pixel (from the bottom-left), for picking what was tapped.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixels, int screenWidth, int screenHeight)
+    {
+        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfView * 0.5f * WorldMath.Deg2Rad);
+        var local = new Vector3((pixels.X - screenWidth * 0.5f) / pixelsPerUnitAtOne, (pixels.Y - screenHeight * 0.5f) / pixelsPerUnitAtOne, 1f);
+        return (Object.Position, Vector3.Normalize(Vector3.Transform(local, Object.Rotation)));
+    }
+
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixels) =>
+        ScreenPointToRay(pixels, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+}

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+
+namespace Engine.Render;
+
+/// <summary>
+/// The game's TrueType font, loaded once per window at a handful of pixel sizes with every code
+/// point the game's texts use, and raylib's built-in font when no TrueType font is found.
+/// Safe to call without a window: drawing then does nothing and measuring estimates.
+/// Positions are raylib screen pixels (origin top-left, y down). Main thread only.
+/// </summary>
+public static unsafe class FontLibrary
+{
+    /// <summary>Printable ASCII and the few signs beyond it that the texts use.</summary>
+    public const string Characters =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
+        "×…°✓✔✗•·–—‘’“”«»€£¥¢©®™±÷²³½¼¾¡¿ÀÁÂÄÇÈÉÊËÌÍÎÏÑÒÓÔÖÙÚÛÜßàáâäçèéêëìíîïñòóôöùúûüÿ←→↑↓★☆♪♫";
+
+    // Loaded sizes; a request draws with the next size up, scaled down, which stays sharp.
+    private static readonly int[] Sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
+    private static readonly Font[] Loaded = new Font[Sizes.Length];
+    private static readonly bool[] IsLoaded = new bool[Sizes.Length];
+    private static byte[] _buffer = new byte[256];
+    private static int[]? _codepoints;
+    private static string? _path;
+    private static bool _searched;
+
+    /// <summary>The TrueType file in use, or null when the built-in font stands in.</summary>
+    public static string? FontPath
+    {
+        get
+        {
+            if (!_searched)
+            {
+                _searched = true;
+                _path = FindSystemFont();
+            }
+            return _path;
+        }
+    }
+
+    /// <summary>The font for text of about this many pixels high; the built-in one without a window.</summary>
+    public static Font Get(float pixelSize)
+    {
+        if (!Raylib.IsWindowReady())
+            return default;
+        int slot = SlotFor(pixelSize);
+        if (!IsLoaded[slot])
+        {
+            Loaded[slot] = Load(Sizes[slot]);
+            IsLoaded[slot] = true;
+        }
+        return Loaded[slot];
+    }
+
+    /// <summary>Draws text with its top-left corner at the position.</summary>
+    public static void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color)
+    {
+        if (!Raylib.IsWindowReady() || text.IsEmpty)
+            return;
+        var utf8 = Encode(text);
+        fixed (byte* p = utf8)
+            Raylib.DrawTextEx(Get(pixelSize), (sbyte*)p, topLeft, pixelSize, Spacing(pixelSize), RenderSpace.ToRaylib(color));
+    }
+
+    /// <summary>Draws null-terminated UTF-8 text with its top-left corner at the position.</summary>
+    public static void DrawUtf8(ReadOnlySpan<byte> utf8, Vector2 topLeft, float pixelSize, Color color)
+    {
+        if (!Raylib.IsWindowReady() || utf8.Length <= 1)
+            return;
+        fixed (byte* p = utf8)
+            Raylib.DrawTextEx(Get(pixelSize), (sbyte*)p, topLeft, pixelSize, Spacing(pixelSize), RenderSpace.ToRaylib(color));
+    }
+
+    /// <summary>Width and height in pixels; without a window an estimate from the character count.</summary>
+    public static Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize)
+    {
+        if (!Raylib.IsWindowReady())
+            return new Vector2(text.Length * pixelSize * 0.55f, pixelSize);
+        if (text.IsEmpty)
+            return new Vector2(0, pixelSize);
+        var utf8 = Encode(text);
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(Get(pixelSize), (sbyte*)p, pixelSize, Spacing(pixelSize));
+    }
+
+    public static Vector2 MeasureUtf8(ReadOnlySpan<byte> utf8, float pixelSize)
+    {
+        if (!Raylib.IsWindowReady())
+            return new Vector2(Math.Max(0, utf8.Length - 1) * pixelSize * 0.55f, pixelSize);
+        fixed (byte* p = utf8)
+            return Raylib.MeasureTextEx(Get(pixelSize), (sbyte*)p, pixelSize, Spacing(pixelSize));
+    }
+
+    /// <summary>Frees the fonts; the window host calls this before it closes the window that owns them.</summary>
+    public static void UnloadAll()
+    {
+        var fallback = Raylib.IsWindowReady() ? Raylib.GetFontDefault() : default;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (IsLoaded[i] && Loaded[i].Texture.Id != fallback.Texture.Id)
+                Raylib.UnloadFont(Loaded[i]);
+            IsLoaded[i] = false;
+            Loaded[i] = default;
+        }
+    }
+
+    internal static int SlotFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize)
+                return i;
+        }
+        return Sizes.Length - 1;
+    }
+
+    private static float Spacing(float pixelSize) => FontPath == null ? pixelSize / 10f : 0f;
+
+    private static Font Load(int size)
+    {
+        var path = FontPath;
+        if (path == null)
+            return Raylib.GetFontDefault();
+        _codepoints ??= CodepointsOf(Characters);
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int[] CodepointsOf(string text)
+    {
+        var list = new List<int>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!list.Contains(rune.Value))
+                list.Add(rune.Value);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Null-terminated UTF-8 in a buffer reused between calls.</summary>
+    private static ReadOnlySpan<byte> Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_buffer.Length < needed)
+            _buffer = new byte[needed * 2];
+        int length = Encoding.UTF8.GetBytes(text, _buffer);
+        _buffer[length] = 0;
+        return _buffer.AsSpan(0, length + 1);
+    }
+
+    private static string? FindSystemFont()
+    {
+        string[] candidates =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+            "/usr/local/share/fonts/DejaVuSans.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+            "/Library/Fonts/Arial Unicode.ttf",
+            "/System/Library/Fonts/Supplemental/Arial.ttf",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
+        ];
+        foreach (var candidate in candidates)
+        {
+            if (candidate.Length > 0 && File.Exists(candidate))
+                return candidate;
+        }
+        return AskFontConfig();
+    }
+
+    private static string? AskFontConfig()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:style=Book"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(info);
+            if (process == null)
+                return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            bool trueType = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return trueType && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Render;
+
+/// <summary>
+/// Ambient plus one directional light per pixel, with an optional glow and an unlit switch,
+/// so the primitives read as solid shapes. GLSL 330 runs on desktop drivers and on the
+/// software renderer of a virtual display. The material it is put on owns and frees it.
+/// </summary>
+internal sealed unsafe class LitShader
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec4 emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
+            vec3 color = mix(lit, colDiffuse.rgb, emissive.a) + emissive.rgb;
+            finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _emissive;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the program; raylib then draws with its flat default.</summary>
+    public bool IsLit => _emissive >= 0;
+
+    /// <summary>The light for this frame, in raylib's space.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(Shader, _lightDirection, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, &color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Glow colour in rgb, and 1 in a for a surface that ignores the light.</summary>
+    public void SetEmissive(Vector4 emissive) => Raylib.SetShaderValue(Shader, _emissive, &emissive, ShaderUniformDataType.Vec4);
+}
