@@ -13,6 +13,26 @@ public static class AudioSystem
     private static bool _tried;
     private static bool _ready;
 
+    /// <summary>True once the device has been opened and is ready.</summary>
+    public static bool IsOpen
+    {
+        get
+        {
+            lock (Gate)
+                return _tried && _ready;
+        }
+    }
+
+    /// <summary>True once opening has been tried, whatever came of it.</summary>
+    public static bool Tried
+    {
+        get
+        {
+            lock (Gate)
+                return _tried;
+        }
+    }
+
     /// <summary>Opens the sound device on first call; true when it is ready.</summary>
     public static bool Open()
     {
