@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace Desktop;
 
@@ -115,12 +116,13 @@ public static class CommandLine
 
     private static (int, int) ParseSize(string text)
     {
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2 &&
-            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
-            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
-            w is >= 160 and <= 16384 && h is >= 160 and <= 16384)
-            return (w, h);
-        throw new UsageException($"--window expects WIDTHxHEIGHT between 160 and 16384 pixels, such as 540x960, not '{text}'");
+        try
+        {
+            return WindowOptions.ParseSize(text);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"--window: {e.Message}");
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Render;
 using Zantro.Project_Mirrow;
 
 namespace Desktop;
@@ -42,8 +43,9 @@ public static class GameLauncher
             using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
             if (options.Headless)
                 return RunHeadless(runtime, options, script, trace);
-            errors.WriteLine("error: this build has no window yet; run with --headless");
-            return 1;
+            if (script != null)
+                errors.WriteLine("note: --input drives headless runs only; the window takes the mouse");
+            return RunWindow(runtime, options, trace, errors);
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -63,6 +65,28 @@ public static class GameLauncher
             host.RunFrame();
         runtime.Shutdown();
         return 0;
+    }
+
+    private static int RunWindow(GameRuntime runtime, LaunchOptions options, TraceWriter? trace, TextWriter errors)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
+            return 1;
+        }
+        if (!WindowHost.OverlayPainters.Contains(UiPainter.Paint))
+            WindowHost.OverlayPainters.Add(UiPainter.Paint);
+        var host = new WindowHost(runtime, new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Title = "Swing Rescue",
+        });
+        if (trace != null)
+            host.FrameEnded += trace.WriteFrame;
+        return host.Run();
     }
 
     private static string ReadInput(string path)

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Platform;
@@ -24,6 +25,7 @@ public static class GameSetup
     {
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
+        content.RegisterResolver(AudioClips.Get);
         // Store lines logged while opening go where the run's log goes.
         var preferences = options.DataFolder == null
             ? PreferenceStore.InMemory()

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
+using Engine.Tests.Window;
 using Engine.Ui;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 
 namespace Engine.Tests.Ui;
 
-[Collection("UiWindow")]
+[Collection(WindowCollection.Name)]
 public class UiWindowTests
 {
     private const int Width = 640;
