@@ -1,0 +1,61 @@
+using Engine.Audio;
+using Engine.Core;
+using Zantro.Project_Tavik.Data;
+
+/// <summary>Background music: a random track per scene that obeys the store's mute switch.</summary>
+public sealed class MusicPlayer : Component
+{
+    public static MusicPlayer? Current;
+    public List<AudioClip> Musics = new();
+    [RuntimeOnly]
+    public AudioPlayer? MyAudio;
+    public Items? m_Items;
+    public DataStorage? m_DataStorage;
+
+    protected override void Awake()
+    {
+        Current = this;
+        MyAudio = GetComponent<AudioPlayer>();
+    }
+
+    protected override void Start()
+    {
+        // A scene without tracks simply has no music.
+        if (Musics.Count > 0 && MyAudio != null)
+            MyAudio.Clip = Musics[Random.Range(0, Musics.Count)];
+        Invoke(nameof(HandleMute), 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+    }
+
+    /// <summary>Muting silences every sound of the game, not only the music; unmuting restarts the track.</summary>
+    public void HandleMute()
+    {
+        if (m_DataStorage?.MuteMusic == true)
+        {
+            MyAudio?.Stop();
+            Runtime.Audio.MasterVolume = 0f;
+        }
+        else
+        {
+            if (MyAudio?.Clip != null)
+                MyAudio.Play();
+            Runtime.Audio.MasterVolume = 1f;
+        }
+    }
+
+    public void StopMusic() => MyAudio?.Stop();
+
+    public void StartMusic(int num)
+    {
+        if (MyAudio == null || num < 0 || num >= Musics.Count)
+            return;
+        MyAudio.Stop();
+        MyAudio.Clip = Musics[num];
+        MyAudio.Play();
+    }
+}
