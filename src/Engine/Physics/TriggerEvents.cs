@@ -82,10 +82,11 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
             if (!_before.Contains(pair))
                 _entered.Add(pair);
         }
-        // A resting body sleeps and stops being tested; it is still inside, so it must not enter again on waking.
+        // A resting body sleeps and the engine stops testing it, and a woken one may miss a step:
+        // a pair that seems to have gone is tested directly, so it does not enter again later.
         foreach (var pair in _before)
         {
-            if (!_now.Contains(pair) && InWorld(pair.First) && InWorld(pair.Second) && (Asleep(pair.First) || Asleep(pair.Second)))
+            if (!_now.Contains(pair) && StillOverlap(pair))
                 _now.Add(pair);
         }
         (_before, _now) = (_now, _before);
@@ -111,12 +112,15 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
         _entered.Clear();
     }
 
-    private static bool InWorld(Collider c) => c.Shape != null;
-
-    private static bool Asleep(Collider c)
+    private static bool StillOverlap(ColliderPair pair)
     {
-        var body = c.Shape?.RigidBody;
-        return body != null && body.MotionType == MotionType.Dynamic && !body.IsActive;
+        var a = pair.First.Shape;
+        var b = pair.Second.Shape;
+        if (a == null || b == null)
+            return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     private static void Send(Collider self, SceneObject other)
