@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly List<SpringJoint> _springs = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratch = new();
+    private readonly List<(JBody Body, int Steps)> _wakeNextStep = new();
     private readonly ContactEvents _contacts;
     private readonly TriggerEvents _triggers;
     private int _nextColliderId;
@@ -134,6 +135,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _dirtyRopes.Clear();
         _springs.Clear();
         _byShape.Clear();
+        _wakeNextStep.Clear();
         _world.Dispose();
     }
 
@@ -150,6 +152,18 @@ public sealed partial class PhysicsWorld : IScenePhysics
         for (int i = 0; i < _dirtyRopes.Count; i++)
             Connect(_dirtyRopes[i]);
         _dirtyRopes.Clear();
+        // The engine rebuilds the island of a cut rope during the step after the cut, and a wake
+        // before that can be lost; waking over a few steps gets through.
+        for (int i = _wakeNextStep.Count - 1; i >= 0; i--)
+        {
+            var (body, steps) = _wakeNextStep[i];
+            if (body.IsValid)
+                body.SetActivationState(true);
+            if (steps <= 1 || !body.IsValid)
+                _wakeNextStep.RemoveAt(i);
+            else
+                _wakeNextStep[i] = (body, steps - 1);
+        }
         if (_depthOrderDirty)
         {
             _depthOrderDirty = false;
@@ -224,6 +238,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         body.BeginCollide -= _contacts.OnBeginCollide;
         if (!IsDisposed)
             _world.Remove(body);
+
         rb.Detach();
         _bodies.Remove(rb);
     }
@@ -556,7 +571,11 @@ public sealed partial class PhysicsWorld : IScenePhysics
         rope.Constraint = null;
         rope.OwnBody = null;
         if (constraint != null && constraint.IsValid && !IsDisposed)
+        {
+            // A body asleep on its rope would otherwise hang in the air once it is cut.
+            _wakeNextStep.Add((constraint.Body2, 3));
             _world.Remove(constraint);
+        }
     }
 
     private void PrepareRopes(float dt)
@@ -583,13 +602,16 @@ public sealed partial class PhysicsWorld : IScenePhysics
             var anchorBody = constraint.Body1;
             var hanging = constraint.Body2;
             // A sleeping body stays behind when the body it hangs from starts moving.
-            if (!hanging.IsActive && anchorBody.MotionType == MotionType.Kinematic && anchorBody.IsActive)
+            if (!hanging.IsActive && anchorBody.MotionType == MotionType.Kinematic && IsMoving(anchorBody))
                 hanging.SetActivationState(true);
 
             if (limit.Bounciness > 0f)
                 Bounce(constraint, limit, distance, enforced);
         }
     }
+
+    private static bool IsMoving(JBody body) =>
+        body.Velocity.LengthSquared() > 1e-8f || body.AngularVelocity.LengthSquared() > 1e-8f;
 
     /// <summary>
     /// The engine's limit only stops a body at the end of the rope; a bouncy rope sends it back
