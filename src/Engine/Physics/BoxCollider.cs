@@ -1,0 +1,24 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Full edge lengths in the object's space.</summary>
+    [Designer]
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+public enum CapsuleAxis
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}
+
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
+
+    [Designer]
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>End to end, caps included.</summary>
+    [Designer]
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    /// <summary>The object axis the capsule lies along.</summary>
+    [Designer]
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set { _direction = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var abs = Vector3.Abs(scale);
+        float along = _direction switch { CapsuleAxis.X => abs.X, CapsuleAxis.Z => abs.Z, _ => abs.Y };
+        float across = _direction switch
+        {
+            CapsuleAxis.X => MathF.Max(abs.Y, abs.Z),
+            CapsuleAxis.Z => MathF.Max(abs.X, abs.Y),
+            _ => MathF.Max(abs.X, abs.Z),
+        };
+        float radius = MathF.Max(_radius * across, 1e-4f);
+        // The straight part; a capsule shorter than its two caps is a sphere.
+        float length = MathF.Max(_height * along - 2f * radius, 1e-4f);
+        return new CapsuleShape(radius, length);
+    }
+
+    // The engine's capsule lies along y; turn it onto the chosen axis.
+    internal override Quaternion ShapeTurn => _direction switch
+    {
+        CapsuleAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+public class ContactAndTriggerTests
+{
+    [Fact]
+    public void A_ball_dropped_on_a_box_reports_one_contact_entry_to_each_side()
+    {
+        var game = new PhysicsScene();
+        var box = game.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var boxLog = box.AddComponent<ContactLog>();
+        var ball = game.Ball(new Vector3(0, 3, 0));
+        var ballLog = ball.AddComponent<ContactLog>();
+
+        game.AdvanceSeconds(3);                                  // falls, lands, rolls to rest
+
+        var hit = Assert.Single(ballLog.Collisions);
+        Assert.Same(box, hit.Other);
+        Assert.True(hit.Normal.Y > 0.9f, $"the ball is pushed up, normal {hit.Normal}");
+        Assert.True(hit.RelativeVelocity.Y < -5f, $"it met the box falling, {hit.RelativeVelocity}");
+        Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
+        var seen = Assert.Single(boxLog.Collisions);
+        Assert.Same(ball, seen.Other);
+        Assert.True(seen.Normal.Y < -0.9f);
+        Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_trigger_reports_an_entry_once_and_pushes_nothing()
+    {
+        var game = new PhysicsScene();
+        var trigger = game.Box(new Vector3(0, 0, 0), new Vector3(4, 1, 4), trigger: true, name: "Gate");
+        var triggerLog = trigger.AddComponent<ContactLog>();
+        var ball = game.Ball(new Vector3(0, 3, 0));
+        var ballLog = ball.AddComponent<ContactLog>();
+
+        game.AdvanceSeconds(1.2);                                 // falls right through
+
+        Assert.True(ball.Position.Y < -1.5f, $"nothing held the ball up: y {ball.Position.Y}");
+        Assert.Same(ball, Assert.Single(triggerLog.Triggers));
+        Assert.Same(trigger, Assert.Single(ballLog.Triggers));
+        Assert.Empty(ballLog.Collisions);
+        Assert.Empty(triggerLog.Collisions);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_does_not_enter_again_when_woken()
+    {
+        var game = new PhysicsScene();
+        game.Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), name: "Floor");
+        var zone = game.Box(new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true, name: "Zone");
+        var log = zone.AddComponent<ContactLog>();
+        var ball = game.Ball(new Vector3(0, 1f, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+
+        game.AdvanceSeconds(4);
+        Assert.False(body.IsAwake);
+        body.WakeUp();
+        game.AdvanceSeconds(1);
+
+        Assert.Single(log.Triggers);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_into_a_static_trigger_reports_its_entry()
+    {
+        var game = new PhysicsScene();
+        var trigger = game.Box(new Vector3(5, 0, 0), Vector3.One, trigger: true, name: "Target");
+        var triggerLog = trigger.AddComponent<ContactLog>();
+        var ball = game.Ball(Vector3.Zero, kinematic: true);
+        var ballLog = ball.AddComponent<ContactLog>();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            ball.Position += new Vector3(0.2f, 0, 0);             // game code moves it, 12 units per second
+            game.Advance(1);
+        }
+
+        Assert.Same(ball, Assert.Single(triggerLog.Triggers));
+        Assert.Same(trigger, Assert.Single(ballLog.Triggers));
+    }
+
+    [Fact]
+    public void A_contact_entry_goes_to_the_rigid_body_object_of_a_collider_on_a_child()
+    {
+        var game = new PhysicsScene();
+        game.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
+        var root = new SceneObject("Crate") { LocalPosition = new Vector3(0, 2, 0) };
+        var rootLog = root.AddComponent<ContactLog>();
+        root.AddComponent<RigidBody>();
+        var child = new SceneObject("Shell");
+        child.SetParent(root, keepWorldPose: false);
+        child.LocalPosition = new Vector3(0, -0.5f, 0);
+        var childLog = child.AddComponent<ContactLog>();
+        child.AddComponent(new BoxCollider { Size = Vector3.One });
+        game.Scene.Add(root);
+
+        game.AdvanceSeconds(2);
+
+        var collider = child.GetComponent<BoxCollider>()!;
+        Assert.Same(root.GetComponent<RigidBody>(), collider.AttachedBody);
+        Assert.Single(rootLog.Collisions);
+        Assert.Single(childLog.Collisions);
+        // The child's box rests on the floor, so the root sits half a unit higher.
+        Assert.InRange(root.Position.Y, 0.95f, 1.05f);
+        Assert.InRange(child.Position.Y, 0.45f, 0.55f);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+public class RigidBodyTests
+{
+    [Theory]
+    [InlineData(0f)]       // straight down
+    [InlineData(45f)]      // at an angle
+    [InlineData(80f)]      // skimming
+    public void A_ball_thrown_at_45_units_per_second_does_not_pass_through_a_level_floor(float degreesFromDown)
+    {
+        var game = new PhysicsScene();
+        game.Box(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 20), name: "Floor");    // top at y = 0
+        var ball = game.Ball(new Vector3(0, 3, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        float a = degreesFromDown * WorldMath.Deg2Rad;
+        body.AddVelocityChange(new Vector3(MathF.Sin(a), -MathF.Cos(a), 0) * 45f);
+
+        float lowest = float.MaxValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Advance(1);
+            lowest = MathF.Min(lowest, ball.Position.Y);
+        }
+        Assert.True(lowest > 0f, $"the ball's centre went below the floor's top to {lowest}");
+        Assert.True(ball.Position.Y > 0.3f, $"the ball ends above the floor, at {ball.Position.Y}");
+    }
+
+    [Fact]
+    public void A_velocity_change_ignores_mass_and_angular_velocity_is_in_radians_per_second()
+    {
+        var game = new PhysicsScene();
+        var light = game.Ball(new Vector3(0, 0, 0), name: "Light").GetComponent<RigidBody>()!;
+        var heavy = game.Ball(new Vector3(5, 0, 0), name: "Heavy").GetComponent<RigidBody>()!;
+        light.UseGravity = heavy.UseGravity = false;
+        light.AngularDrag = heavy.AngularDrag = 0f;
+        heavy.Mass = 50f;
+
+        light.AddVelocityChange(new Vector3(3, 0, 0));
+        heavy.AddVelocityChange(new Vector3(3, 0, 0));
+        heavy.AngularVelocity = new Vector3(0, MathF.PI, 0);      // half a turn per second
+        game.Advance(60);                                         // one second
+
+        Assert.Equal(3f, light.Velocity.X, 2);
+        Assert.Equal(3f, heavy.Velocity.X, 2);
+        Assert.Equal(3f, light.Object.Position.X, 1);
+        var turned = WorldMath.Angle(Vector3.UnitX, heavy.Object.Right);
+        Assert.InRange(turned, 175f, 180f);
+    }
+
+    [Fact]
+    public void Switching_kinematic_at_run_time_holds_the_body_where_code_puts_it_and_releases_it_at_rest()
+    {
+        var game = new PhysicsScene();
+        var ball = game.Ball(new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        game.Advance(30);
+        Assert.True(ball.Position.Y < 4.5f);
+
+        body.IsKinematic = true;
+        ball.Position = new Vector3(2, 8, 0);
+        game.Advance(30);
+        Assert.Equal(new Vector3(2, 8, 0), ball.Position);         // gravity no longer moves it
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.IsKinematic = false;
+        body.WakeUp();
+        body.AddVelocityChange(new Vector3(4, 0, 0));
+        Assert.Equal(new Vector3(4, 0, 0), body.Velocity);          // no leftover speed from being carried
+        game.Advance(30);
+        Assert.True(ball.Position.Y < 7.5f && ball.Position.X > 3.5f, $"released, it flies and falls: {ball.Position}");
+    }
+
+    [Fact]
+    public void Setting_a_dynamic_objects_position_teleports_the_body()
+    {
+        var game = new PhysicsScene();
+        var ball = game.Ball(new Vector3(0, 5, 0));
+        game.Advance(10);
+        ball.Position = new Vector3(10, 20, 0);
+        game.Advance(1);
+        Assert.InRange(ball.Position.X, 9.99f, 10.01f);
+        Assert.InRange(ball.Position.Y, 19.9f, 20f);
+    }
+
+    [Fact]
+    public void Rotation_locks_keep_a_body_upright_when_it_is_knocked()
+    {
+        var game = new PhysicsScene();
+        var box = new SceneObject("Crate");
+        box.AddComponent(new BoxCollider { Size = Vector3.One });
+        var body = new RigidBody { UseGravity = false, FreezeRotation = true };
+        box.AddComponent(body);
+        game.Scene.Add(box);
+        body.AngularVelocity = new Vector3(0, 0, 5f);
+        body.AddVelocityChange(Vector3.UnitX);
+        game.Advance(30);
+        Assert.Equal(Quaternion.Identity, box.Rotation);
+        Assert.True(box.Position.X > 0.3f);
+    }
+
+    [Fact]
+    public void Two_identical_runs_end_in_identical_poses()
+    {
+        static Vector3[] Run()
+        {
+            var game = new PhysicsScene();
+            game.Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "Floor");
+            var anchor = game.Anchor(new Vector3(0, 6, 0));
+            var balls = new List<SceneObject>();
+            for (int i = 0; i < 12; i++)
+            {
+                var ball = game.Ball(new Vector3(i % 4 * 0.7f, 1 + i * 0.6f, i / 4 * 0.4f), radius: 0.3f, name: $"B{i}");
+                if (i % 3 == 0)
+                    game.HangOnRope(ball, anchor, 2.5f);
+                balls.Add(ball);
+            }
+            for (int frame = 0; frame < 180; frame++)
+            {
+                anchor.Position = new Vector3(MathF.Sin(frame * 0.05f) * 2f, 6, 0);
+                game.Advance(1);
+            }
+            return balls.ConvertAll(b => b.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
