@@ -1,0 +1,399 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Zantro.Project_Mirrow.UI;
+using Zantro.Project_Tavik.Data;
+
+namespace Zantro.Project_Mirrow.Gameplay;
+
+/// <summary>
+/// The player's piece: hangs on a rope from a pole and circles it, is thrown by a tap, flies
+/// until the next pole ahead catches it, fires the boost, and wins by landing on the floor.
+/// It also moves the camera, with one framing per phase of play.
+/// </summary>
+public sealed class Ball : Component, ITraceSource
+{
+    public DataStorage? m_DataStorage;
+    public float m_PowerCharge;
+    public SceneObject? Rope;
+    public SceneObject? RopeBase;
+    public SceneObject? ArrowBase;
+    public Template? BoostParticlePrefab;
+    public SceneObject? BoostParticle;
+    public Template? AttachParticle;
+    public Template? JumpParticle;
+    public Template? LandParticle;
+    public Template? PlatformLandParticle;
+    public SceneObject? NextPoleParticle;
+    [RuntimeOnly] public bool m_ReachedEnd;
+    [RuntimeOnly] public bool Attached;
+    [RuntimeOnly] public Vector3 PoleVector = Vector3.UnitX;
+    [RuntimeOnly] public float PoleLenght;
+    [RuntimeOnly] public Pole? CurrentPole;
+    [RuntimeOnly] public Pole? LastPole;
+    public float SpinSpeed = 200f;
+    [RuntimeOnly] public bool IsLastThrow;
+    [RuntimeOnly] public bool Lose;
+    [RuntimeOnly] public bool IsLanded;
+    [RuntimeOnly] public bool CanLose;
+    [RuntimeOnly] public SceneObject? LandPlatform;
+    public SpringJoint? MyJoint;
+    public static Ball? Current;
+    public SceneObject? MyCamera;
+    public RigidBody? LastBall;
+    [RuntimeOnly] public List<SmallBall> m_AttachedPawns = new();
+    [RuntimeOnly] public bool lastTouch;
+    [RuntimeOnly] public bool CheckProgressionStart;
+
+    private const float StartSearchDistance = 100f;
+    private const float StartAttachReach = 30f;
+    private const float CaptureReach = 10f;
+    private const float BoostRadius = 14f;
+    private const float EffectLifetime = 3f;
+
+    private readonly List<Collider> _boostHits = new();
+    private RigidBody? _body;
+
+    public RigidBody? Body => _body;
+
+    protected override void Awake()
+    {
+        Current = this;
+        _body = GetComponent<RigidBody>();
+    }
+
+    protected override void Start()
+    {
+        CheckProgressionStart = false;
+        m_ReachedEnd = false;
+        Attached = false;
+        PoleVector = Vector3.UnitX;
+        if (Rope != null)
+            Rope.LocalScale = Vector3.Zero;
+        RopeBase?.SetActive(false);
+        m_AttachedPawns = new List<SmallBall>();
+        BoostParticle?.SetActive(false);
+        Invoke(nameof(AttachToStartPole), 0.1f);
+        NextPoleParticle?.SetActive(false);
+    }
+
+    protected override void FixedUpdate() => MoveCamera(Time.FixedDeltaTime);
+
+    protected override void Update()
+    {
+        bool pressEdge = ReadPressEdge();
+        CheckLose();
+        if (BoostParticle != null && !BoostParticle.ActiveSelf && m_PowerCharge == 1f)
+            BoostParticle.SetActive(true);
+
+        var next = FindNextPole(out float bestDistance);
+        if (Attached)
+            Hang(next, pressEdge);
+        else
+            Fly(next, bestDistance);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (IsLanded || !collision.Other.CompareTag("Floor"))
+            return;
+        ShowResult(UIControl.Current?.m_WinUI);
+        LandPlatform = collision.Other;
+        SpawnEffect(LandParticle, Position, destroyAfter: EffectLifetime);
+        SpawnEffect(PlatformLandParticle, LandPlatform.Position, destroyAfter: 0f);
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        IsLanded = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+    }
+
+    /// <summary>Snaps onto the nearest pole within 30 units, measured in the xy plane to the pole itself.</summary>
+    public void AttachToStartPole()
+    {
+        var poles = Poles.Current?.PoleList;
+        Pole? best = null;
+        float bestDistance = StartSearchDistance;
+        if (poles != null)
+        {
+            for (int i = 0; i < poles.Count; i++)
+            {
+                float d = PlaneDistance(Position, poles[i].Position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = poles[i];
+                }
+            }
+        }
+        if (best == null || bestDistance > StartAttachReach)
+            return;
+
+        Log("pole");
+        CurrentPole = best;
+        TakeRope(best);
+        if (_body != null)
+            _body.IsKinematic = true;
+        SpinSpeed = 200f;
+        Attached = true;
+        Rope?.SetActive(true);
+        RopeBase?.SetActive(true);
+        NextPoleParticle?.SetActive(true);
+    }
+
+    public void WriteTrace(TraceFrame frame)
+    {
+        frame.Value("ball", Position);
+        frame.Value("ballState", Lose ? "lost" : IsLanded ? "landed" : Attached ? "hanging" : "flying");
+        frame.Value("spin", SpinSpeed);
+        frame.Value("charge", m_PowerCharge);
+        frame.Value("figures", m_AttachedPawns.Count);
+    }
+
+    // ---- per-frame steps ----
+
+    private bool ReadPressEdge()
+    {
+        var input = Runtime.Input;
+        bool touched = input.PrimaryButtonHeld || input.TouchCount == 1;
+        if (!touched)
+        {
+            lastTouch = false;
+            return false;
+        }
+        if (lastTouch)
+            return false;
+        lastTouch = true;
+        if (!CheckProgressionStart)
+        {
+            ProgressionAnalytics.m_Current?.LogLevelStartEvent(m_DataStorage?.LevelNumber ?? 0);
+            CheckProgressionStart = true;
+        }
+        return true;
+    }
+
+    private void CheckLose()
+    {
+        if (Lose)
+            return;
+        if (Position.Y < -20f)
+        {
+            Lose = true;
+            ShowResult(UIControl.Current?.m_LoseUI);
+            return;
+        }
+        int figures = m_AttachedPawns.Count;
+        if (CanLose && figures < 1)
+        {
+            Lose = true;
+            Scene.Destroy(this);
+            ShowResult(UIControl.Current?.m_LoseUI);
+        }
+        else if (!CanLose && figures >= 1)
+        {
+            CanLose = true;
+        }
+    }
+
+    /// <summary>The nearest pole ahead (greater x) in the xy plane, never the current one; ties keep the earlier.</summary>
+    private Pole? FindNextPole(out float bestDistance)
+    {
+        bestDistance = StartSearchDistance;
+        Pole? next = null;
+        var poles = Poles.Current?.PoleList;
+        if (poles == null)
+            return null;
+        var position = Position;
+        for (int i = 0; i < poles.Count; i++)
+        {
+            var pole = poles[i];
+            if (pole == CurrentPole)
+                continue;
+            float d = PlaneDistance(position, pole.Position);
+            if (d < bestDistance && position.X < pole.Position.X)
+            {
+                next = pole;
+                bestDistance = d;
+            }
+        }
+        return next;
+    }
+
+    private void Hang(Pole? next, bool pressEdge)
+    {
+        var pole = CurrentPole!;
+        float dt = Time.DeltaTime;
+        var hang = HangPoint(pole);
+
+        PoleLenght = WorldMath.Ease(PoleLenght, 5f, dt, 1f);
+        if (pole.m_Last)
+            SpinSpeed += 10f * dt;
+        PoleVector = Vector3.Transform(PoleVector, WorldMath.AboutZ(-(SpinSpeed * dt)));
+
+        var position = hang + PoleLenght * PoleVector;
+        Object.Position = position;
+        Object.Rotation = WorldMath.LookRotation(PoleVector);
+
+        float angle = WorldMath.SignedAngle(Vector3.UnitX, PoleVector, Vector3.UnitZ);
+        var turn = WorldMath.AboutZ(angle);
+        if (Rope != null)
+        {
+            Rope.Position = position;
+            Rope.Rotation = turn;
+            Rope.LocalScale = WorldMath.Ease(Rope.LocalScale, new Vector3(Vector3.Distance(position, hang), 1f, 1f), dt, 20f);
+        }
+        if (RopeBase != null)
+        {
+            RopeBase.Position = hang;
+            RopeBase.Rotation = Quaternion.Identity;
+        }
+        if (ArrowBase != null)
+        {
+            ArrowBase.Position = (RopeBase?.Position ?? hang) + new Vector3(0, 0, -1.5f);
+            ArrowBase.Rotation = turn;
+        }
+
+        if (next != null && NextPoleParticle != null)
+        {
+            bool aimed = WorldMath.Angle(PoleVector, HangPoint(next) - hang) <= 50f;
+            NextPoleParticle.SetActive(aimed);
+            if (aimed)
+            {
+                NextPoleParticle.Rotation = Quaternion.Identity;
+                NextPoleParticle.Position = hang;
+            }
+        }
+
+        if (pole.m_Base != null)
+            pole.m_Base.LocalRotation = WorldMath.LookRotation(Vector3.Normalize(new Vector3(-PoleVector.X, -PoleVector.Y, 15f - PoleVector.Z)));
+
+        var touch = TouchControl.CurrentTouchControl;
+        if (pressEdge && touch != null && touch.CurrentPosition.Y < 0.85f * Runtime.Input.ScreenHeight)
+            Release(pole, position);
+    }
+
+    private void Release(Pole pole, Vector3 position)
+    {
+        LastPole = pole;
+        if (pole.m_Last)
+            IsLastThrow = true;
+        CurrentPole = null;
+
+        Attached = false;
+        RopeBase?.SetActive(false);
+        if (_body != null)
+        {
+            _body.IsKinematic = false;
+            _body.WakeUp();
+            _body.AddVelocityChange(PoleVector * 5f * (SpinSpeed * 0.03f));
+        }
+        SpawnEffect(JumpParticle, position, destroyAfter: EffectLifetime);
+        NextPoleParticle?.SetActive(false);
+    }
+
+    private void Fly(Pole? next, float bestDistance)
+    {
+        if (Rope != null)
+            Rope.LocalScale = WorldMath.Ease(Rope.LocalScale, new Vector3(0f, 1f, 1f), Time.DeltaTime, 10f);
+        if (next == null || bestDistance > CaptureReach || next == LastPole)
+            return;
+
+        CurrentPole = next;
+        TakeRope(next);
+        if (_body != null)
+            _body.IsKinematic = true;
+        Attached = true;
+        if (next.m_Last)
+        {
+            m_ReachedEnd = true;
+            SpinSpeed = 300f;
+        }
+        else
+        {
+            SpinSpeed = 260f;
+            NextPoleParticle?.SetActive(true);
+        }
+        RopeBase?.SetActive(true);
+        next.ChangeMaterial();
+        SpawnEffect(AttachParticle, HangPoint(next), destroyAfter: EffectLifetime);
+        if (m_PowerCharge == 1f)
+            FireBoost(next);
+    }
+
+    /// <summary>Clears every enemy within 14 units of the ball.</summary>
+    private void FireBoost(Pole reached)
+    {
+        m_PowerCharge = 0f;
+        BoostParticle?.SetActive(false);
+        Physics.OverlapSphere(Scene, Position, BoostRadius, _boostHits);
+        for (int i = 0; i < _boostHits.Count; i++)
+        {
+            var hit = _boostHits[i].Object;
+            if (hit != Object && hit.CompareTag("Enemy"))
+                hit.GetComponent<Enemy>()?.Kill();
+        }
+        SpawnEffect(BoostParticlePrefab, HangPoint(reached), destroyAfter: EffectLifetime);
+    }
+
+    private void MoveCamera(float dt)
+    {
+        if (Lose || MyCamera == null)
+            return;
+        Vector3 anchor, offset, angles;
+        float positionRate;
+        if (IsLanded && LandPlatform != null)
+        {
+            (anchor, offset, positionRate, angles) = (LandPlatform.Position, new Vector3(0, 25, -45), 10f, new Vector3(20, 0, 0));
+        }
+        else if (IsLastThrow)
+        {
+            (anchor, offset, positionRate, angles) = (Position, new Vector3(-27, 10, -25), 10f, new Vector3(20, 50, 0));
+        }
+        else if (Attached && CurrentPole != null)
+        {
+            (anchor, offset, positionRate, angles) = (CurrentPole.Position, new Vector3(-22, 4, -16), 4f, new Vector3(7, 60, 0));
+        }
+        else
+        {
+            (anchor, offset, positionRate, angles) = (Position, new Vector3(-22, 4, -20), 10f, new Vector3(7, 50, 0));
+        }
+        MyCamera.Position = WorldMath.Ease(MyCamera.Position, anchor + offset, dt, positionRate);
+        MyCamera.Rotation = Quaternion.Lerp(MyCamera.Rotation, WorldMath.Euler(angles), WorldMath.EaseFactor(dt, 10f));
+    }
+
+    // ---- helpers ----
+
+    private void TakeRope(Pole pole)
+    {
+        var offset = Position - HangPoint(pole);
+        float length = offset.Length();
+        PoleVector = length > 1e-6f ? offset / length : Vector3.UnitX;
+        PoleLenght = length;
+    }
+
+    private static Vector3 HangPoint(Pole pole) => pole.m_HangPoint?.Position ?? pole.Position;
+
+    private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
+
+    private void ShowResult(SceneObject? screen)
+    {
+        UIControl.Current?.m_InGameUI?.SetActive(false);
+        screen?.SetActive(true);
+    }
+
+    private void SpawnEffect(Template? effect, Vector3 position, float destroyAfter)
+    {
+        if (effect == null)
+            return;
+        var copy = Instantiate(effect, position, effect.Root.LocalRotation);
+        if (destroyAfter > 0f)
+            Destroy(copy, destroyAfter);
+    }
+}
