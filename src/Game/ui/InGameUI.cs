@@ -1,0 +1,44 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Ui;
+using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Tavik.Data;
+
+namespace Zantro.Project_Mirrow.UI;
+
+/// <summary>The display shown while a level is played: the level number and the boost bar.</summary>
+public sealed class InGameUI : Component
+{
+    public UiButton? m_Back;
+    public UiButton? m_Skip;
+    public UiImage? m_PowerBar;
+    public UiImage? m_Adrenaline;
+    public UiText? m_Level;
+    public Items? m_Items;
+    public DataStorage? m_DataStorage;
+
+    // The label is rebuilt only when the number changes, so steady frames allocate nothing.
+    private int _shownLevel = -1;
+
+    protected override void Update()
+    {
+        int level = (m_DataStorage?.LevelNumber ?? 0) + 1;
+        if (m_Level != null && level != _shownLevel)
+        {
+            _shownLevel = level;
+            m_Level.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (m_PowerBar != null && Ball.Current != null)
+            m_PowerBar.FillAmount = Ball.Current.m_PowerCharge;
+    }
+
+    public void BtnBack() => Runtime.Platform.Quit();
+
+    public void BtnRestart() => Runtime.Scenes.ReloadActiveScene();
+
+    public void ShowShootHint() { }
+
+    public void HideShootHint() { }
+
+    public void HideNetworkErrorDelayed() { }
+}
