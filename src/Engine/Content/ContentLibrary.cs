@@ -21,6 +21,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Type> _assetTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
     private List<string>? _sceneList;
@@ -82,9 +83,25 @@ public sealed class ContentLibrary
         if (!index.TryGetValue(name, out var entry))
             throw new ContentException("templates", name, $"there is no template named '{name}'");
         var reader = new ObjectReader(this, entry.File);
+        if (entry.Element.ValueKind == JsonValueKind.Object && entry.Element.TryGetProperty("template", out _))
+        {
+            // A variant of another template: a copy of it with this entry's changes.
+            if (!_building.Add(name))
+                throw new ContentException(entry.File, name, "the template is built from itself");
+            try
+            {
+                var variantRoot = reader.Read(entry.Element, $"template {name}");
+                reader.ResolveReferences();
+                return _templates[name] = new Template(name, variantRoot);
+            }
+            finally
+            {
+                _building.Remove(name);
+            }
+        }
         var root = new SceneObject(name);
         var template = new Template(name, root);
-        // Registered before it is filled, so templates that name each other resolve.
+        // Registered before it is filled, so templates that name each other in fields resolve.
         _templates[name] = template;
         try
         {

@@ -1,0 +1,20 @@
+using Engine.Core;
+using Zantro.Project_Tavik.Data;
+
+namespace Zantro.Project_Mirrow.Gameplay;
+
+/// <summary>
+/// Opens the level the player reached (scene index LevelNumber + 1), so a returning player goes
+/// on where they stopped. The splash animation calls it once the store has loaded.
+/// </summary>
+public sealed class ContinueLevel : Component
+{
+    public DataStorage? m_DataStorage;
+
+    public void LoadStoredLevel()
+    {
+        int last = Runtime.Scenes.SceneCount - 1;
+        int index = Math.Clamp((m_DataStorage?.LevelNumber ?? 0) + 1, 1, Math.Max(1, last));
+        Runtime.Scenes.LoadScene(index);
+    }
+}

@@ -1,0 +1,22 @@
+using Engine.Core;
+using Zantro.Project_Tavik.Data;
+
+namespace Zantro.Project_Mirrow.Gameplay;
+
+/// <summary>Dresses the ball in the skin the player chose in the shop; the first skin is the ball's own model.</summary>
+public sealed class BallSkin : Component
+{
+    public Items? m_Items;
+    public DataStorage? m_DataStorage;
+    public SceneObject? m_DefaultModel;
+
+    protected override void Awake()
+    {
+        var skins = m_Items?.m_PlayerSkins;
+        int chosen = m_DataStorage?.Skin ?? 0;
+        if (skins == null || chosen < 0 || chosen >= skins.Count || skins[chosen]?.m_Prefab is not { } model)
+            return;
+        Instantiate(model, Object.Position, Object.Rotation, parent: Object);
+        m_DefaultModel?.SetActive(false);
+    }
+}
