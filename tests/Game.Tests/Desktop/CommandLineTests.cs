@@ -43,7 +43,7 @@ public class CommandLineTests
             Assert.Equal(5, lines.Length);
             using var last = JsonDocument.Parse(lines[^1]);
             Assert.Equal(4, last.RootElement.GetProperty("frame").GetInt32());
-            Assert.Equal("Start", last.RootElement.GetProperty("scene").GetString());
+            Assert.Equal("Splash", last.RootElement.GetProperty("scene").GetString());
         }
         finally
         {
