@@ -95,6 +95,22 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Sets the world pose in one change, so children and the physics layer hear of it once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        PoseChanged();
+    }
+
     /// <summary>Rotates about an axis in world space by degrees.</summary>
     public void RotateAround(Vector3 worldAxis, float degrees)
     {

@@ -12,9 +12,7 @@ namespace Engine.Physics;
 internal sealed class KinematicPath
 {
     private const int Capacity = 4;
-    private readonly Vector3[] _positions = new Vector3[Capacity];
-    private readonly Quaternion[] _rotations = new Quaternion[Capacity];
-    private readonly float[] _times = new float[Capacity];
+    private readonly Pose[] _poses = new Pose[Capacity];
     private int _newest;
     private int _count;
 
@@ -28,47 +26,47 @@ internal sealed class KinematicPath
     /// <summary>Records the object's pose as of the given time; a later pose of the same time replaces it.</summary>
     public void Sample(Vector3 position, Quaternion rotation, float time)
     {
-        if (_count > 0 && time <= _times[_newest] + 1e-6f)
+        if (_count > 0 && time <= _poses[_newest].Time + 1e-6f)
         {
-            if (time < _times[_newest] - 1e-6f)
+            if (time < _poses[_newest].Time - 1e-6f)
             {
                 // The clock went back (a new run of time): start over.
                 Reset(position, rotation, time);
                 return;
             }
-            _positions[_newest] = position;
-            _rotations[_newest] = rotation;
+            _poses[_newest] = new Pose(position, rotation, _poses[_newest].Time);
             return;
         }
         _newest = (_newest + 1) % Capacity;
-        _positions[_newest] = position;
-        _rotations[_newest] = rotation;
-        _times[_newest] = time;
+        _poses[_newest] = new Pose(position, rotation, time);
         _count = Math.Min(_count + 1, Capacity);
     }
 
     /// <summary>The pose at a time, between the recorded ones; clamped to the oldest and newest.</summary>
     public void PoseAt(float time, out Vector3 position, out Quaternion rotation)
     {
-        int later = _newest;
-        position = _positions[later];
-        rotation = _rotations[later];
-        if (_count == 0 || time >= _times[later])
+        ref readonly var later = ref _poses[_newest];
+        position = later.Position;
+        rotation = later.Rotation;
+        if (_count == 0 || time >= later.Time)
             return;
         for (int n = 1; n < _count; n++)
         {
-            int earlier = (_newest - n + Capacity) % Capacity;
-            if (time >= _times[earlier])
+            ref readonly var earlier = ref _poses[(_newest - n + Capacity) % Capacity];
+            if (time >= earlier.Time)
             {
-                float span = _times[later] - _times[earlier];
-                float t = span > 1e-6f ? (time - _times[earlier]) / span : 1f;
-                position = Vector3.Lerp(_positions[earlier], _positions[later], t);
-                rotation = Quaternion.Slerp(_rotations[earlier], _rotations[later], t);
+                float span = later.Time - earlier.Time;
+                float t = span > 1e-6f ? (time - earlier.Time) / span : 1f;
+                position = Vector3.Lerp(earlier.Position, later.Position, t);
+                // Poses a frame apart differ little: a normalised blend is as good as a slerp and cheaper.
+                rotation = earlier.Rotation == later.Rotation ? later.Rotation : Quaternion.Lerp(earlier.Rotation, later.Rotation, t);
                 return;
             }
-            later = earlier;
+            later = ref earlier;
         }
-        position = _positions[later];
-        rotation = _rotations[later];
+        position = later.Position;
+        rotation = later.Rotation;
     }
+
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, float Time);
 }

@@ -16,8 +16,11 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IScenePhysics
 {
-    /// <summary>From this many awake bodies on, a step spreads over the worker threads.</summary>
-    public const int MultiThreadFromBodies = 1000;
+    /// <summary>
+    /// From this many awake bodies on, a step spreads over the worker threads. Measured with
+    /// 1000 bodies on ropes (2000 awake bodies), threads made the step slower and less even.
+    /// </summary>
+    public const int MultiThreadFromBodies = 4000;
 
     /// <summary>How fast a rope that was shortened while stretched pulls its body in, in units per second.</summary>
     public const float RopeShortenSpeed = 4f;
@@ -41,6 +44,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly List<Collider> _homeless = new();
     private readonly List<RopeJoint> _ropes = new();
     private readonly List<RopeJoint> _dirtyRopes = new();
+    private readonly List<RopeJoint> _tendedRopes = new();
     private readonly List<SpringJoint> _springs = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratch = new();
@@ -103,6 +107,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         PrepareBodies(deltaTime);
         PrepareStatics();
         PrepareRopes(deltaTime);
+
         PrepareSprings();
 
         _contacts.BeginStep();
@@ -133,6 +138,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _homeless.Clear();
         _ropes.Clear();
         _dirtyRopes.Clear();
+        _tendedRopes.Clear();
         _springs.Clear();
         _byShape.Clear();
         _wakeNextStep.Clear();
@@ -298,14 +304,25 @@ public sealed partial class PhysicsWorld : IScenePhysics
                 // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
                 rb.Path.Sample(obj.Position, obj.Rotation, poseTime);
                 rb.Path.PoseAt(aim, out var targetPosition, out var targetRotation);
-                Vector3 position = body.Position;
-                Quaternion orientation = body.Orientation;
+                ref var data = ref body.Data;
+                Vector3 position = data.Position;
+                Quaternion orientation = data.Orientation;
                 var velocity = (targetPosition - position) * inverseDt;
-                var angular = AngularVelocityBetween(orientation, targetRotation, inverseDt);
-                body.Velocity = velocity;
-                body.AngularVelocity = angular;
-                if (!body.IsActive && (velocity != Vector3.Zero || angular != Vector3.Zero))
-                    body.SetActivationState(true);
+                var angular = targetRotation == orientation ? Vector3.Zero : AngularVelocityBetween(orientation, targetRotation, inverseDt);
+                bool moving = velocity != Vector3.Zero || angular != Vector3.Zero;
+                if (rb.Locks == RigidBodyLocks.None && data.IsActive)
+                {
+                    // The common case, written straight into the engine's body data.
+                    data.Velocity = velocity;
+                    data.AngularVelocity = angular;
+                }
+                else
+                {
+                    body.Velocity = velocity;
+                    body.AngularVelocity = angular;
+                    if (!body.IsActive && moving)
+                        body.SetActivationState(true);
+                }
             }
             else if (obj.PoseVersion != rb.SyncedPoseVersion)
             {
@@ -341,8 +358,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
             if (rb.IsKinematic || !body.IsActive)
                 continue;
             var obj = rb.Object;
-            obj.Position = body.Position;
-            obj.Rotation = body.Orientation;
+            ref var data = ref body.Data;
+            obj.SetPositionAndRotation(data.Position, data.Orientation);
             rb.SyncedPoseVersion = obj.PoseVersion;
         }
     }
@@ -508,6 +525,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         Disconnect(rope);
         _ropes.Remove(rope);
         _dirtyRopes.Remove(rope);
+        _tendedRopes.Remove(rope);
     }
 
     /// <summary>Reconnects at the next step, when both bodies' poses are current.</summary>
@@ -517,12 +535,20 @@ public sealed partial class PhysicsWorld : IScenePhysics
             _dirtyRopes.Add(rope);
     }
 
-    internal void WakeJoint(RopeJoint rope)
+    /// <summary>The rope's limit changed: it is looked after each step until it has reached the new one.</summary>
+    internal void LimitChanged(RopeJoint rope)
     {
         if (rope.Constraint == null)
             return;
+        Tend(rope);
         rope.Constraint.Body1.SetActivationState(true);
         rope.Constraint.Body2.SetActivationState(true);
+    }
+
+    private void Tend(RopeJoint rope)
+    {
+        if (!_tendedRopes.Contains(rope))
+            _tendedRopes.Add(rope);
     }
 
     private void MarkRopesOf(RigidBody rb)
@@ -561,6 +587,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         constraint.Softness = RopeSoftness;
         rope.Constraint = constraint;
         rope.OwnBody = own;
+        Tend(rope);
         other.Body.SetActivationState(true);
         own.Body.SetActivationState(true);
     }
@@ -578,18 +605,25 @@ public sealed partial class PhysicsWorld : IScenePhysics
         }
     }
 
+    /// <summary>
+    /// Only ropes easing towards a shorter limit or bouncing need work between steps; a rope
+    /// that simply holds its length is left to the solver. A body hanging from a kinematic body
+    /// shares its island, which never sleeps, so nothing needs waking here.
+    /// </summary>
     private void PrepareRopes(float dt)
     {
-        for (int i = 0; i < _ropes.Count; i++)
+        for (int i = _tendedRopes.Count - 1; i >= 0; i--)
         {
-            var rope = _ropes[i];
+            var rope = _tendedRopes[i];
             var constraint = rope.Constraint;
             if (constraint == null)
+            {
+                _tendedRopes.RemoveAt(i);
                 continue;
+            }
             var limit = rope.LinearLimit;
-            float distance = constraint.Distance;
             float enforced = rope.EnforcedLimit > limit.Limit
-                ? MathF.Max(limit.Limit, MathF.Min(rope.EnforcedLimit - RopeShortenSpeed * dt, distance))
+                ? MathF.Max(limit.Limit, MathF.Min(rope.EnforcedLimit - RopeShortenSpeed * dt, constraint.Distance))
                 : limit.Limit;
             ref var data = ref constraint.Data;
             if (enforced != data.LimitMax)
@@ -599,19 +633,12 @@ public sealed partial class PhysicsWorld : IScenePhysics
             }
             rope.EnforcedLimit = enforced;
 
-            var anchorBody = constraint.Body1;
-            var hanging = constraint.Body2;
-            // A sleeping body stays behind when the body it hangs from starts moving.
-            if (!hanging.IsActive && anchorBody.MotionType == MotionType.Kinematic && IsMoving(anchorBody))
-                hanging.SetActivationState(true);
-
             if (limit.Bounciness > 0f)
-                Bounce(constraint, limit, distance, enforced);
+                Bounce(constraint, limit, constraint.Distance, enforced);
+            else if (enforced == limit.Limit)
+                _tendedRopes.RemoveAt(i);
         }
     }
-
-    private static bool IsMoving(JBody body) =>
-        body.Velocity.LengthSquared() > 1e-8f || body.AngularVelocity.LengthSquared() > 1e-8f;
 
     /// <summary>
     /// The engine's limit only stops a body at the end of the rope; a bouncy rope sends it back

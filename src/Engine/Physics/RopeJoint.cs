@@ -56,7 +56,7 @@ public sealed class RopeJoint : Component
         {
             value.Limit = MathF.Max(0f, value.Limit);
             _linearLimit = value;
-            _world?.WakeJoint(this);
+            _world?.LimitChanged(this);
         }
     }
 
