@@ -128,4 +128,38 @@ public class RigidBodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void A_body_on_a_child_of_a_turned_and_scaled_object_falls_in_world_space_and_keeps_its_scaled_size()
+    {
+        var game = new PhysicsScene();
+        game.Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "Floor");
+        var holder = new SceneObject("Holder")
+        {
+            LocalPosition = new Vector3(5, 0, 0),
+            LocalRotation = WorldMath.AboutZ(90f),
+            LocalScale = new Vector3(2, 2, 2),
+        };
+        game.Scene.Add(holder);
+        var ball = new SceneObject("Ball");
+        ball.SetParent(holder, keepWorldPose: false);
+        ball.LocalPosition = new Vector3(2, 0, 0);                 // world (5, 4, 0)
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });   // radius 1 in the world
+        ball.AddComponent<RigidBody>();
+        Assert.Equal(new Vector3(5, 4, 0), ball.Position, new Vector3Tolerance(1e-4f));
+
+        game.AdvanceSeconds(3);
+
+        Assert.Equal(5f, ball.Position.X, 2);
+        Assert.InRange(ball.Position.Y, 0.95f, 1.05f);
+        Assert.Equal(new Vector3(5, 0, 0), holder.Position);
+    }
+
+    private sealed class Vector3Tolerance : IEqualityComparer<Vector3>
+    {
+        private readonly float _tolerance;
+        public Vector3Tolerance(float tolerance) => _tolerance = tolerance;
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= _tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
