@@ -1,0 +1,149 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Platform;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Engine.Physics.RigidBody;
+
+namespace Bench.Physics;
+
+/// <summary>
+/// One physics step of N bodies hanging on ropes of 3 from kinematic anchors that circle,
+/// through our layer and through a bare Jitter2 world set up the same way.
+/// </summary>
+[MemoryDiagnoser]
+public class RopeStepBenchmark
+{
+    private const float Step = GameClock.DefaultFixedDeltaTime;
+    private const float CircleRadius = 2f;
+    private const float TurnPerStep = 150f * WorldMath.Deg2Rad * Step;
+    private const float Spacing = 12f;
+
+    [Params(10, 100, 1000)]
+    public int Bodies;
+
+    // Our layer.
+    private HeadlessHost _host = null!;
+    private PhysicsWorld _layer = null!;
+    private SceneObject[] _anchorObjects = null!;
+
+    // Bare engine.
+    private World _bare = null!;
+    private JBody[] _bareAnchors = null!;
+
+    private Vector3[] _pivots = null!;
+    private float _angle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _pivots = new Vector3[Bodies];
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Bodies));
+        for (int i = 0; i < Bodies; i++)
+            _pivots[i] = new Vector3(i % side * Spacing, 20f, i / side * Spacing);
+
+        SetupLayer();
+        SetupBare();
+        // Past the start-up swing, into steady circling.
+        for (int i = 0; i < 200; i++)
+        {
+            StepLayer();
+            StepBare();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _layer.Dispose();
+        _bare.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Jitter2 world")]
+    public void StepBare()
+    {
+        _angle += TurnPerStep;
+        float inverseStep = 1f / Step;
+        for (int i = 0; i < _bareAnchors.Length; i++)
+        {
+            var anchor = _bareAnchors[i];
+            JVector target = Circle(i);
+            anchor.Velocity = (target - anchor.Position) * inverseStep;
+        }
+        _bare.Step(Step, multiThread: _bare.RigidBodies.ActiveCount >= PhysicsWorld.MultiThreadFromBodies);
+    }
+
+    [Benchmark(Description = "our layer, in the frame loop")]
+    public void StepLayer()
+    {
+        // What game code does once a frame: put each anchor's object on its circle.
+        _angle += TurnPerStep;
+        for (int i = 0; i < _anchorObjects.Length; i++)
+            _anchorObjects[i].Position = Circle(i);
+        _host.RunFrame();
+    }
+
+    private Vector3 Circle(int i) =>
+        _pivots[i] + new Vector3(MathF.Cos(_angle + i), 0f, MathF.Sin(_angle + i)) * CircleRadius;
+
+    private void SetupLayer()
+    {
+        var runtime = new GameRuntime(new ContentLibrary("/nonexistent"), PreferenceStore.InMemory(), new PlatformServices());
+        var scene = runtime.Scenes.CreateEmpty("Bench");
+        // A frame as long as a physics step: each frame runs exactly one step.
+        _host = new HeadlessHost(runtime, frameTime: Step);
+        _anchorObjects = new SceneObject[Bodies];
+        for (int i = 0; i < Bodies; i++)
+        {
+            var anchor = new SceneObject("Anchor") { LocalPosition = Circle(i) };
+            anchor.AddComponent(new RigidBody { IsKinematic = true });
+            scene.Add(anchor);
+            _anchorObjects[i] = anchor;
+
+            var weight = new SceneObject("Weight") { LocalPosition = Circle(i) - new Vector3(0, 3, 0) };
+            weight.AddComponent(new SphereCollider { Radius = 0.5f });
+            var body = new RigidBody();
+            weight.AddComponent(body);
+            var rope = new RopeJoint();
+            weight.AddComponent(rope);
+            rope.ConnectedBody = anchor.GetComponent<RigidBody>();
+            rope.LinearLimit = new RopeLimit(3f);
+            scene.Add(weight);
+        }
+        _layer = (PhysicsWorld)scene.Physics!;
+    }
+
+    private void SetupBare()
+    {
+        _bare = new World { SolveMode = SolveMode.Deterministic };
+        _bareAnchors = new JBody[Bodies];
+        for (int i = 0; i < Bodies; i++)
+        {
+            var anchor = _bare.CreateRigidBody();
+            anchor.MotionType = MotionType.Kinematic;
+            anchor.Position = Circle(i);
+            _bareAnchors[i] = anchor;
+
+            var weight = _bare.CreateRigidBody();
+            weight.Position = Circle(i) - new Vector3(0, 3, 0);
+            weight.AddShape(new SphereShape(0.5f));
+            weight.SetMassInertia(1f);
+
+            var rope = _bare.CreateConstraint<DistanceLimit>(anchor, weight);
+            rope.Initialize(anchor.Position, weight.Position);
+            rope.TargetDistance = 0f;
+            rope.Bias = 0.6f;           // as stiff as our layer's ropes
+            rope.Softness = 1e-5f;
+            rope.Data.LimitMin = 0f;
+            rope.Data.LimitMax = 3f;
+        }
+    }
+}
