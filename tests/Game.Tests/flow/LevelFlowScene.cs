@@ -25,9 +25,12 @@ internal sealed class LevelFlowScene : IDisposable
             { "name": "Analytics", "LevelEventLogger": {}, "ProgressionAnalytics": {} },
             { "name": "Canvas", "UIControl": { "m_InGameUI": "#ingame", "m_WinUI": "#win", "m_LoseUI": "#lose" },
               "children": [
-                { "name": "InGame", "id": "ingame" },
-                { "name": "Win", "id": "win", "active": false },
-                { "name": "Lose", "id": "lose", "active": false }
+                { "name": "InGame", "id": "ingame", "InGameUI": { "m_DataStorage": "DataStorage", "m_Level": "#level", "m_PowerBar": "#bar" },
+                  "children": [ { "name": "Level", "id": "level", "UiText": {} }, { "name": "Bar", "id": "bar", "UiImage": {} } ] },
+                { "name": "Win", "id": "win", "active": false, "WinUI": { "m_DataStorage": "DataStorage", "m_GoldImages": ["#gold1", "#gold2"] },
+                  "children": [ { "name": "Gold 1", "id": "gold1", "active": false, "UiImage": {} }, { "name": "Gold 2", "id": "gold2", "active": false, "UiImage": {} } ] },
+                { "name": "Lose", "id": "lose", "active": false, "LoseUI": { "m_DataStorage": "DataStorage", "m_CoinAmount": "#coins" },
+                  "children": [ { "name": "Coins", "id": "coins", "UiText": {} } ] }
               ] }
           ]
         }
@@ -39,8 +42,13 @@ internal sealed class LevelFlowScene : IDisposable
     {
         _content = Path.Combine(Path.GetTempPath(), "flow-content-" + Guid.NewGuid().ToString("N"));
         CopyFolder(ContentLibrary.DefaultRoot, _content);
-        File.WriteAllText(Path.Combine(_content, "scenes.json"), $$"""{ "scenes": ["{{SceneName}}"] }""");
-        File.WriteAllText(Path.Combine(_content, "scenes", SceneName + ".json"), Scene);
+        // The level scene at index 0 and ten copies after it, as the win screen expects levels 1 to 10.
+        var names = new List<string> { SceneName };
+        for (int i = 1; i <= 10; i++)
+            names.Add($"{SceneName}_{i}");
+        File.WriteAllText(Path.Combine(_content, "scenes.json"), $$"""{ "scenes": [{{string.Join(", ", names.Select(n => $"\"{n}\""))}}] }""");
+        foreach (var name in names)
+            File.WriteAllText(Path.Combine(_content, "scenes", name + ".json"), Scene);
         Runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = _content });
         Host = new HeadlessHost(Runtime);
         Assert.True(Runtime.Scenes.LoadNow(SceneName), Runtime.Scenes.LastError);

@@ -190,6 +190,16 @@ public class BallTests
         Assert.Equal(fires ? 0f : charge, level.Ball.m_PowerCharge);
     }
 
+    [Fact]
+    public void The_in_game_bar_shows_the_ball_charge()
+    {
+        using var level = new SwingScene(new Vector3(5, 12, 0), SwingScene.Pole(0, 12));
+        level.Ball.m_PowerCharge = 0.5f;
+        level.Host.RunFrame();
+        var display = level.Screens.m_InGameUI!.GetComponent<Zantro.Project_Mirrow.UI.InGameUI>()!;
+        Assert.Equal(0.5f, display.m_PowerBar!.FillAmount);
+    }
+
     private static SceneObject Enemy(SwingScene level, Vector3 at)
     {
         var obj = new SceneObject("Enemy") { Tag = "Enemy", LocalPosition = at };
