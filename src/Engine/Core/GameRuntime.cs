@@ -63,8 +63,8 @@ public sealed class GameRuntime
     }
 
     /// <summary>
-    /// Ends the run cleanly: components hear that the game closes, then the preference store
-    /// is flushed so nothing the game changed is lost. Safe to call more than once.
+    /// Ends the run cleanly: components hear that the game closes, the scene is unloaded, then the
+    /// preference store is flushed so nothing the game changed is lost. Safe to call more than once.
     /// </summary>
     public void Shutdown()
     {
@@ -72,6 +72,8 @@ public sealed class GameRuntime
             return;
         IsShutDown = true;
         ActiveScene?.BroadcastQuit();
+        // The scene goes too, so its components let go of whatever they registered.
+        Scenes.UnloadActive();
         ShuttingDown?.Invoke();
         Preferences.Flush();
         Audio.Dispose();

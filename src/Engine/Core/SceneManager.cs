@@ -57,6 +57,14 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>Unloads the active scene, leaving none; a pending load is dropped.</summary>
+    internal void UnloadActive()
+    {
+        _pending = null;
+        ActiveScene?.Unload();
+        ActiveScene = null;
+    }
+
     /// <summary>Advances an asynchronous load; called once per frame by the loop.</summary>
     internal void Tick()
     {

@@ -17,6 +17,7 @@ public class AttributionTests
         game.Reload();                                  // a second scene with its own control
         game.Add<AttributionControl>();
         game.Host.Advance(1);
+        Assert.NotNull(game.Scene.Find(AttributionClient.HostObjectName)?.GetComponent<AttributionHost>());
         game.Runtime.Shutdown();
 
         string fingerprint = AttributionConfig.Fingerprint(token);
@@ -25,7 +26,6 @@ public class AttributionTests
             new[] { $$$"""{"time":0.017,"service":"attribution","name":"start","fields":{"token":"{{{fingerprint}}}","environment":"production","sendInBackground":true}}""" },
             game.FileLines());
         Assert.Contains($"attribution: started in production (token {fingerprint})", game.Runtime.Records.LogLines);
-        Assert.NotNull(game.Scene.Find(AttributionClient.HostObjectName)?.GetComponent<AttributionHost>());
         Assert.DoesNotContain(token, File.ReadAllText(game.LogPath));
         Assert.DoesNotContain(game.Runtime.Records.LogLines, line => line.Contains(token));
     }
