@@ -1,9 +1,101 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Zantro.Project_Mirrow.Gameplay;
 
-/// <summary>A figure dangling from an enemy pack; touching a captive figure kills both.</summary>
+/// <summary>
+/// A figure dangling on a rope from an enemy pack. A captive figure that touches it dies with
+/// it and charges the ball's boost; the boost kills it outright.
+/// </summary>
 public sealed class Enemy : Component
 {
-    public void Kill() => Destroy(Object);
+    [RuntimeOnly] public bool Attached;
+    public Vector3 Offset = Vector3.Zero;
+    public SceneObject? Rope;
+    public SceneObject? RopeBase;
+    public SceneObject? BodyBase;
+    public SceneObject? Bobble;
+    public Template? m_Spot;
+    public Template? m_RagdollPrefab;
+    public Template? m_KillParticlePrefab;
+    [RuntimeOnly] public EnemyPack? MyPack;
+    [RuntimeOnly] public bool hit;
+
+    /// <summary>What one kill adds to the ball's boost charge.</summary>
+    public const float ChargePerHit = 0.07f;
+
+    private RigidBody? _body;
+    private RopeJoint? _joint;
+    private Collider? _collider;
+
+    protected override void Awake()
+    {
+        _body = GetComponent<RigidBody>();
+        _joint = GetComponent<RopeJoint>();
+        _collider = GetComponent<Collider>();
+    }
+
+    protected override void Start()
+    {
+        if (_joint == null)
+            return;
+        var limit = _joint.LinearLimit;
+        limit.Bounciness = 0f;
+        limit.ContactDistance = 0f;
+        limit.Limit = Random.Range(2f, 4f);
+        _joint.LinearLimit = limit;
+    }
+
+    protected override void Update()
+    {
+        if (!Attached)
+            return;
+        var from = _joint?.ConnectedBody;
+        if (from == null || from.IsDestroyed || Rope == null || RopeBase == null)
+            return;
+        RopeDrawing.Stretch(Rope, from.Object.Position, RopeBase.Position, RopeDrawing.FigureRopeWidth);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.Other.CompareTag("Player") || hit)
+            return;
+        hit = true;
+        var figure = collision.Other.GetComponent<SmallBall>();
+        if (figure == null)
+            return;
+        figure.Kill();
+        // The killed figure leaves with its ragdoll rather than hanging on as a ghost.
+        figure.Object.SetActive(false);
+        var ball = Ball.Current;
+        if (ball != null)
+            ball.m_PowerCharge = Math.Clamp(ball.m_PowerCharge + ChargePerHit, 0f, 1f);
+        Kill();
+    }
+
+    /// <summary>Ties the enemy to a pack's body, on a rope from the pack's origin.</summary>
+    public void Attach(SceneObject obj)
+    {
+        Attached = true;
+        if (_collider != null)
+            _collider.Enabled = true;
+        if (_body != null)
+            _body.IsKinematic = false;
+        Bobble?.SetActive(false);
+        if (_joint != null)
+        {
+            _joint.ConnectedBody = obj.GetComponent<RigidBody>();
+            _joint.ConnectedAnchor = Vector3.Zero;
+        }
+        Rope?.SetActive(true);
+        MyPack = obj.GetComponent<EnemyPack>();
+    }
+
+    public void Kill()
+    {
+        DeathEffects.Play(this, Position, Rotation, m_KillParticlePrefab, m_Spot, m_RagdollPrefab);
+        MyPack?.m_AttachedPawns.Remove(this);
+        Destroy(Object);
+    }
 }

@@ -1,0 +1,12 @@
+using Engine.Core;
+
+namespace Zantro.Project_Mirrow.Gameplay;
+
+/// <summary>Removes a spawned effect or mark after its lifetime, so effects clean up after themselves.</summary>
+public sealed class TimedRemoval : Component
+{
+    /// <summary>Seconds from the first frame until the object is removed.</summary>
+    public float m_Lifetime = 2f;
+
+    protected override void Start() => Destroy(Object, m_Lifetime);
+}
