@@ -19,7 +19,7 @@ internal sealed class CrowdScene : IDisposable
 
     private readonly string _content;
 
-    public CrowdScene(ulong seed = 1)
+    public CrowdScene(ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
     {
         // Singletons of earlier tests' runs must not leak into this one.
         Ball.Current = null;
@@ -34,7 +34,7 @@ internal sealed class CrowdScene : IDisposable
         File.WriteAllText(Path.Combine(assets, "TestOutfit_1.json"), $$"""{ "type": "Outfit", "m_Material": "{{OutfitOneMaterial}}" }""");
 
         Runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = _content, Seed = seed });
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime, frameTime);
         Runtime.Scenes.CreateEmpty("Crowd");
     }
 
