@@ -118,6 +118,23 @@ public class EnemyPackTests
         Assert.InRange(Vector3.Distance(second.Position, otherHang), 3.99f, 4.01f);
     }
 
+    [Fact]
+    public void Steady_frames_of_a_circling_pack_and_of_figures_hanging_from_the_ball_allocate_nothing()
+    {
+        using var game = new CrowdScene();
+        var pack = AddPack(game, HangAt + new Vector3(4, 0, 0), enemies: 3);
+        var ball = game.AddBall(new Vector3(-20, 10, 0));
+        game.AddCaptive(new Vector3(-20, 7, 0));
+        game.AddCaptive(new Vector3(-19, 7.5f, 0.5f));
+        game.Host.AdvanceSeconds(3);
+        Assert.Equal(3, pack.m_AttachedPawns.Count);
+        Assert.Equal(2, ball.m_AttachedPawns.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static EnemyPack AddPack(CrowdScene game, Vector3 at, int enemies, string pole = "Pole A")
     {
         var hang = pole == "Pole A" ? HangAt : HangAt + new Vector3(20, 2, 0);
