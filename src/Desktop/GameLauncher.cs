@@ -43,9 +43,7 @@ public static class GameLauncher
             using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
             if (options.Headless)
                 return RunHeadless(runtime, options, script, trace);
-            if (script != null)
-                errors.WriteLine("note: --input drives headless runs only; the window takes the mouse");
-            return RunWindow(runtime, options, trace, errors);
+            return RunWindow(runtime, options, script, trace, errors);
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -67,7 +65,7 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindow(GameRuntime runtime, LaunchOptions options, TraceWriter? trace, TextWriter errors)
+    private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -84,6 +82,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             Title = "Swing Rescue",
         });
+        host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
         return host.Run();

@@ -51,6 +51,9 @@ public sealed class WindowHost
     /// <summary>Before a frame reads its input; tests drive the pointer here.</summary>
     public event Action<long>? FrameStarting;
 
+    /// <summary>Input played on top of the window's own, by frame (recorded runs, screenshots of later moments).</summary>
+    public InputScript? Script { get; set; }
+
     /// <summary>After a frame is on screen.</summary>
     public event Action<long>? FrameEnded;
 
@@ -111,6 +114,8 @@ public sealed class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             _input.Feed(_runtime.Input);
+            // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
+            Script?.Apply(Frame, _runtime.Input);
             _loop.RunFrame(frameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();

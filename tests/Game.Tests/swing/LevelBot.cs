@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
+
+namespace Game.Tests.Swing;
+
+/// <summary>
+/// Plays a swing level with taps only. While the ball hangs it predicts, frame by frame, where a
+/// throw released now would fly, and taps when that throw reaches a pole further on (or, from the
+/// last pole, the floor) while keeping the hanging figures clear of hazards and enemy packs.
+/// </summary>
+internal sealed class LevelBot
+{
+    private const float Gravity = -9.81f;
+    private const float Step = 0.02f;
+    private const float FigureClearance = 5.5f;
+    private const float PackClearance = 9f;
+    // Margins a careful player keeps: pass well inside the catching reach, and throw forwards.
+    private const float CatchMargin = 7f;
+    private const float ForwardThrow = 0.3f;
+
+    private readonly HeadlessHost _host;
+    private readonly List<Pole> _poles = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _hazards = new();
+    private readonly List<EnemyPack> _packs = new();
+
+    public LevelBot(HeadlessHost host)
+    {
+        _host = host;
+    }
+
+    public int Throws { get; private set; }
+
+    /// <summary>The frames on which the bot pressed, to replay its run elsewhere.</summary>
+    public List<long> PressFrames { get; } = new();
+
+    /// <summary>Plays until the win or lose screen shows; true for a win.</summary>
+    public bool Play(double maxSeconds = 90) => PlayFrames((int)(maxSeconds / _host.FrameTime));
+
+    /// <summary>Plays at most the given number of frames; true once the level is won.</summary>
+    public bool PlayFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var screens = UIControl.Current;
+            if (screens?.m_WinUI?.ActiveSelf == true)
+                return true;
+            if (screens?.m_LoseUI?.ActiveSelf == true)
+                return false;
+            var ball = Ball.Current;
+            if (ball != null && ball.Attached && ball.CurrentPole != null && WouldSucceed(ball, _host.FrameTime))
+            {
+                Tap();
+                Throws++;
+                continue;
+            }
+            _host.RunFrame();
+        }
+        return false;
+    }
+
+    /// <summary>For each of a set of release angles at the first pole, whether a throw from there would work.</summary>
+    public IReadOnlyList<bool> ThrowsThatWorkFromTheFirstPole(int samples)
+    {
+        var ball = Ball.Current!;
+        var results = new List<bool>();
+        var hang = HangPoint(ball.CurrentPole!);
+        for (int i = 0; i < samples; i++)
+        {
+            float angle = 360f * i / samples * WorldMath.Deg2Rad;
+            var rope = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+            results.Add(Simulate(ball, ball.CurrentPole!, hang + 5f * rope, rope * 0.15f * 200f));
+        }
+        return results;
+    }
+
+    private void Tap()
+    {
+        var p = new Vector2(_host.Runtime.Input.ScreenWidth * 0.5f, _host.Runtime.Input.ScreenHeight * 0.4f);
+        PressFrames.Add(_host.Frame);
+        _host.Press(p);
+        _host.RunFrame();
+        _host.Release(p);
+        _host.RunFrame();
+    }
+
+    /// <summary>Would a press in the coming frame give a good throw?</summary>
+    private bool WouldSucceed(Ball ball, float dt)
+    {
+        var pole = ball.CurrentPole!;
+        float spin = ball.SpinSpeed + (pole.m_Last ? 10f * dt : 0f);
+        var rope = Vector3.Transform(ball.PoleVector, WorldMath.AboutZ(-(spin * dt)));
+        float length = WorldMath.Ease(ball.PoleLenght, 5f, dt, 1f);
+        var start = HangPoint(pole) + length * rope;
+        var throwVelocity = rope * 5f * (spin * 0.03f);
+        // A throw worth making still works if the hanging figures tug it a little off course.
+        return Simulate(ball, pole, start, throwVelocity)
+               && Simulate(ball, pole, start, throwVelocity * 1.1f)
+               && Simulate(ball, pole, start, throwVelocity * 0.9f)
+               && Simulate(ball, pole, start, Vector3.Transform(throwVelocity, WorldMath.AboutZ(4f)))
+               && Simulate(ball, pole, start, Vector3.Transform(throwVelocity, WorldMath.AboutZ(-4f)));
+    }
+
+    private bool Simulate(Ball ball, Pole from, Vector3 position, Vector3 velocity)
+    {
+        Survey(ball.Scene);
+        if (velocity.X < ForwardThrow * velocity.Length())
+            return false;
+        bool hasFigures = ball.m_AttachedPawns.Count > 0;
+        float drag = ball.Body?.Drag ?? 0f;
+        for (float t = 0; t < 6f; t += Step)
+        {
+            velocity.Y += Gravity * Step;
+            velocity /= 1f + drag * Step;
+            position += velocity * Step;
+            if (position.Y < -20f)
+                return false;
+            if (hasFigures && !Clear(position))
+                return false;
+
+            if (from.m_Last)
+            {
+                if (OnFloor(position))
+                    return true;
+                continue;
+            }
+            var next = NextPole(position, out float distance);
+            if (next != null && distance <= CatchMargin && next != from)
+                return next.Position.X > from.Position.X && next.Position.X - position.X > 1f && !Guarded(next);
+            if (OnFloor(position))
+                return true;
+        }
+        return false;
+    }
+
+    private Pole? NextPole(Vector3 ball, out float best)
+    {
+        best = 100f;
+        Pole? next = null;
+        foreach (var pole in _poles)
+        {
+            float d = new Vector2(ball.X - pole.Position.X, ball.Y - pole.Position.Y).Length();
+            if (d < best && ball.X < pole.Position.X)
+            {
+                best = d;
+                next = pole;
+            }
+        }
+        return next;
+    }
+
+    private bool OnFloor(Vector3 p)
+    {
+        foreach (var (min, max) in _floors)
+        {
+            if (p.X >= min.X && p.X <= max.X && p.Y - 0.5f <= max.Y && p.Y >= min.Y)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The figures hang up to four units below and behind the ball: keep that space free of danger.</summary>
+    private bool Clear(Vector3 p)
+    {
+        foreach (var (min, max) in _hazards)
+        {
+            var nearest = Vector3.Clamp(p, min, max);
+            if (new Vector2(p.X - nearest.X, p.Y - nearest.Y).Length() < FigureClearance)
+                return false;
+        }
+        foreach (var pack in _packs)
+        {
+            if (pack.IsDestroyed || pack.m_AttachedPawns.Count == 0 || pack.CurrentPole == null)
+                continue;
+            var hang = HangPoint(pack.CurrentPole);
+            if (new Vector2(p.X - hang.X, p.Y - hang.Y).Length() < PackClearance)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A pole whose pack still has enemies: hanging there costs figures.</summary>
+    private bool Guarded(Pole pole)
+    {
+        foreach (var pack in _packs)
+        {
+            if (!pack.IsDestroyed && pack.CurrentPole == pole && pack.m_AttachedPawns.Count > 0)
+                return true;
+        }
+        return false;
+    }
+
+    private void Survey(Scene scene)
+    {
+        _poles.Clear();
+        if (Poles.Current != null)
+            _poles.AddRange(Poles.Current.PoleList);
+        _floors.Clear();
+        _hazards.Clear();
+        var boxes = new List<BoxCollider>();
+        scene.FindObjectsOfType(boxes);
+        foreach (var box in boxes)
+        {
+            var half = box.Size * box.Object.LossyScale * 0.5f;
+            var centre = box.Object.Position + box.Center * box.Object.LossyScale;
+            if (box.Object.CompareTag("Floor"))
+                _floors.Add((centre - half, centre + half));
+            else if (box.Object.CompareTag("Hazard"))
+                _hazards.Add((centre - half, centre + half));
+        }
+        _packs.Clear();
+        scene.FindObjectsOfType(_packs);
+    }
+
+    private static Vector3 HangPoint(Pole pole) => pole.m_HangPoint?.Position ?? pole.Position;
+}

@@ -1,0 +1,34 @@
+using Zantro.Project_Mirrow.Gameplay;
+
+namespace Game.Tests.Swing;
+
+public class LevelPlayTests
+{
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_bot_that_only_taps_plays_the_level_from_its_first_frame_to_the_win_screen(int level)
+    {
+        using var game = GameScene.Load($"Level_{level}");
+        var bot = new LevelBot(game.Host);
+
+        bool won = bot.Play();
+
+        Assert.True(won, $"Level_{level} was not won; the ball ended at {Ball.Current?.Position} after {bot.Throws} throws");
+        Assert.True(bot.Throws >= 2);
+        Assert.True(Ball.Current!.IsLastThrow, "the landing should be reachable only from the last pole");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_needs_a_well_timed_throw(int level)
+    {
+        using var game = GameScene.Load($"Level_{level}");
+        game.Host.AdvanceSeconds(0.2);
+        var outcomes = new LevelBot(game.Host).ThrowsThatWorkFromTheFirstPole(samples: 72);
+
+        int working = outcomes.Count(works => works);
+        Assert.InRange(working, 1, outcomes.Count / 3);
+    }
+}

@@ -1,0 +1,84 @@
+using Desktop;
+using Raylib_cs;
+
+namespace Game.Tests.Swing;
+
+/// <summary>Level 1 in the real window, replaying the bot's taps, looked at hanging and after landing.</summary>
+public class LevelWindowTests
+{
+    [WindowFact]
+    public void Level_one_in_the_window_shows_the_hanging_ball_and_after_the_bot_taps_the_win_screen()
+    {
+        var folder = Directory.CreateTempSubdirectory("level1-window-");
+        try
+        {
+            // The headless run finds the taps; the window replays them frame for frame.
+            long won;
+            List<long> presses;
+            using (var game = GameScene.Load("Level_1"))
+            {
+                var bot = new LevelBot(game.Host);
+                Assert.True(bot.Play());
+                won = game.Host.Frame;
+                presses = bot.PressFrames;
+            }
+            var input = Path.Combine(folder.FullName, "taps.jsonl");
+            File.WriteAllLines(input, presses.SelectMany(f => new[]
+            {
+                $$"""{"frame": {{f}}, "action": "press", "x": 270, "y": 384}""",
+                $$"""{"frame": {{f + 1}}, "action": "release", "x": 270, "y": 384}""",
+            }));
+
+            var hanging = Shoot(folder.FullName, input, presses[0] - 10, "hanging.png");
+            var landed = Shoot(folder.FullName, input, won + 5, "landed.png");
+
+            Assert.True(Count(hanging, c => Near(c, 0xf2, 0xb0, 0x1e)) > 200, "the yellow ball should be on screen while it hangs");
+            Assert.True(Count(hanging, c => Near(c, 0x8d, 0x96, 0xa3, 40)) > 200, "the grey poles should be on screen");
+            Assert.True(Count(landed, c => Near(c, 0xff, 0xd8, 0x4a)) > 500, "the win title should be on screen after landing");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static Color[,] Shoot(string folder, string input, long frames, string name)
+    {
+        var path = Path.Combine(folder, name);
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = "Level_1", DataDir = Path.Combine(folder, "data-" + name), InputFile = input, Frames = frames, ScreenshotPath = path,
+        }, TextWriter.Null, Console.Error);
+        Assert.Equal(0, code);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Color[image.Width, image.Height];
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                    pixels[x, y] = Raylib.GetImageColor(image, x, y);
+            }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int Count(Color[,] pixels, Func<Color, bool> test)
+    {
+        int n = 0;
+        foreach (var c in pixels)
+        {
+            if (test(c))
+                n++;
+        }
+        return n;
+    }
+
+    // Lit shapes vary in shade, so a colour matches within a tolerance per channel.
+    private static bool Near(Color c, int r, int g, int b, int tolerance = 60) =>
+        Math.Abs(c.R - r) < tolerance && Math.Abs(c.G - g) < tolerance && Math.Abs(c.B - b) < tolerance;
+}
