@@ -1,0 +1,30 @@
+using Engine.Render;
+using Zantro.Project_Mirrow;
+using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Tavik.Data;
+
+namespace Game.Tests.Swing;
+
+public class BallSkinTests
+{
+    [Theory]
+    [InlineData(0, "Model")]
+    [InlineData(3, "Skin Lime")]
+    [InlineData(42, "Model")]    // a stored choice past the catalog keeps the ball's own look
+    public void The_ball_wears_the_skin_chosen_in_the_store(int skin, string shownModel)
+    {
+        var runtime = GameSetup.CreateRuntime(new GameOptions());
+        runtime.Content.GetAsset<DataStorage>("DataStorage").Skin = skin;
+        Assert.True(runtime.Scenes.LoadNow("Level_1"));
+        try
+        {
+            var ball = Ball.Current!.Object;
+            var shown = ball.Children.Where(c => c.ActiveSelf && c.GetComponent<MeshRenderer>() != null).Select(c => c.Name);
+            Assert.Equal(new[] { shownModel }, shown);
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+    }
+}
