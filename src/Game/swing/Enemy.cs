@@ -38,13 +38,8 @@ public sealed class Enemy : Component
 
     protected override void Start()
     {
-        if (_joint == null)
-            return;
-        var limit = _joint.LinearLimit;
-        limit.Bounciness = 0f;
-        limit.ContactDistance = 0f;
-        limit.Limit = Random.Range(2f, 4f);
-        _joint.LinearLimit = limit;
+        if (_joint != null)
+            RopeDrawing.GiveRandomLength(_joint, Random);
     }
 
     protected override void Update()

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Zantro.Project_Mirrow.Gameplay;
 
 /// <summary>
 /// Stretches a rope model (one unit long along its local z, centred on its origin) between two
-/// points, the way packs and hanging figures draw their ropes every frame.
+/// points, the way packs and hanging figures draw their ropes every frame; and gives a hanging
+/// figure's rope its length.
 /// </summary>
 public static class RopeDrawing
 {
@@ -17,5 +19,15 @@ public static class RopeDrawing
         rope.Position = (from + to) * 0.5f;
         rope.Rotation = WorldMath.LookRotation(to - from);
         rope.LocalScale = new Vector3(width, width, Vector3.Distance(from, to));
+    }
+
+    /// <summary>A figure's rope: 2 to 4 units long, drawn at random, with no bounce and no early contact.</summary>
+    public static void GiveRandomLength(RopeJoint joint, RandomSource random)
+    {
+        var limit = joint.LinearLimit;
+        limit.Bounciness = 0f;
+        limit.ContactDistance = 0f;
+        limit.Limit = random.Range(2f, 4f);
+        joint.LinearLimit = limit;
     }
 }

@@ -61,13 +61,7 @@ public sealed class SmallBall : Component
             _collider.Enabled = false;
 
         if (_joint != null)
-        {
-            var limit = _joint.LinearLimit;
-            limit.Bounciness = 0f;
-            limit.ContactDistance = 0f;
-            limit.Limit = Random.Range(2f, 4f);
-            _joint.LinearLimit = limit;
-        }
+            RopeDrawing.GiveRandomLength(_joint, Random);
         Object.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(160, 200) * WorldMath.Deg2Rad);
     }
 
