@@ -173,7 +173,7 @@ internal sealed class ObjectReader
             return value.ValueKind == JsonValueKind.Null ? null : ReadString(value, at);
         if (type.IsEnum)
         {
-            if (value.ValueKind == JsonValueKind.String && Enum.TryParse(type, value.GetString(), ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!))
+            if (value.ValueKind == JsonValueKind.String && Enum.TryParse(type, value.GetString(), ignoreCase: false, out var parsed) && IsNamed(type, parsed!))
                 return parsed;
             throw WrongType(value, at, $"one of {string.Join(", ", Enum.GetNames(type))}");
         }
@@ -229,6 +229,20 @@ internal sealed class ObjectReader
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");
+    }
+
+    /// <summary>A value made of the enum's names: one name, or for flags, names joined with commas.</summary>
+    private static bool IsNamed(Type type, object value)
+    {
+        if (Enum.IsDefined(type, value))
+            return true;
+        if (!type.IsDefined(typeof(FlagsAttribute), inherit: false))
+            return false;
+        ulong bits = System.Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+        ulong named = 0;
+        foreach (var v in Enum.GetValues(type))
+            named |= System.Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        return (bits & ~named) == 0;
     }
 
     private object ReadList(JsonElement value, Type elementType, string at, Action<object?>? onReference, bool asArray)

@@ -38,7 +38,7 @@ public class ContentTests
                   "Probe": { "Last": true },
                   "children": [ { "path": "HangPoint", "position": [0, -2, 0] } ] },
                 { "name": "Game", "rotation": [0, 0, 90], "scale": 2,
-                  "Probe": { "Count": 3, "Speed": 1.5, "Label": "go", "Mood": "Angry", "Offset": [1, 2, 3],
+                  "Probe": { "Count": 3, "Speed": 1.5, "Label": "go", "Mood": "Angry", "Locks": "X, Y", "Offset": [1, 2, 3],
                              "Tint": "#ff000080", "Target": "#pole-1/HangPoint", "Other": "#pole-1", "Spawn": "Ball",
                              "Store": "Store", "Items": [ { "Name": "Red", "Price": 100 } ], "Levels": [1, 2] } }
               ]
@@ -59,6 +59,7 @@ public class ContentTests
             Assert.Same(pole.FindChild("HangPoint"), pole.GetComponent<Probe>()!.Target);
             Assert.Equal((3, 1.5f, "go", ProbeMood.Angry), (game.Count, game.Speed, game.Label, game.Mood));
             Assert.Equal(new Vector3(1, 2, 3), game.Offset);
+            Assert.Equal(ProbeLocks.X | ProbeLocks.Y, game.Locks);
             Assert.Equal(new Color(1, 0, 0, 128 / 255f), game.Tint);
             Assert.Same(pole.FindChild("HangPoint"), game.Target);
             Assert.Same(pole.GetComponent<Probe>(), game.Other);

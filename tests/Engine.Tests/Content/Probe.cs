@@ -9,6 +9,14 @@ public enum ProbeMood
     Angry,
 }
 
+[Flags]
+public enum ProbeLocks
+{
+    None = 0,
+    X = 1,
+    Y = 2,
+}
+
 public sealed class ProbeItem
 {
     public string Name = "";
@@ -29,6 +37,7 @@ public sealed class Probe : Component
     public bool Last;
     public string Label = "";
     public ProbeMood Mood;
+    public ProbeLocks Locks;
     public Vector3 Offset;
     public Color Tint = Color.White;
     public SceneObject? Target;
