@@ -11,6 +11,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        GameRuntime? runtime = null;
         try
         {
             string dataFolder = options.DataDir ?? DataFolder.Default;
@@ -22,7 +23,7 @@ public static class GameLauncher
             if (options.Command == "analytics-report")
                 return AnalyticsReport.Run(dataFolder, output);
 
-            var runtime = GameSetup.CreateRuntime(new GameOptions
+            runtime = GameSetup.CreateRuntime(new GameOptions
             {
                 DataFolder = dataFolder,
                 Seed = options.Seed,
@@ -48,6 +49,14 @@ public static class GameLauncher
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault in the game itself: say what happened and still save what the player had.
+            errors.WriteLine($"error: the game stopped on an unexpected fault: {e}");
+            if (runtime?.Preferences.Flush() == false)
+                errors.WriteLine("error: the progress could not be saved either");
             return 1;
         }
     }
