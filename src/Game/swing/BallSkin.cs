@@ -3,14 +3,17 @@ using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.Gameplay;
 
-/// <summary>Dresses the ball in the skin the player chose in the shop; the first skin is the ball's own model.</summary>
+/// <summary>
+/// Dresses the ball in the skin the player chose in the shop; the first skin is the ball's own
+/// model. It waits for the first frame, by which the level's store loader has read the choice.
+/// </summary>
 public sealed class BallSkin : Component
 {
     public Items? m_Items;
     public DataStorage? m_DataStorage;
     public SceneObject? m_DefaultModel;
 
-    protected override void Awake()
+    protected override void Start()
     {
         var skins = m_Items?.m_PlayerSkins;
         int chosen = m_DataStorage?.Skin ?? 0;

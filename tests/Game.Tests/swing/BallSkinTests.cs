@@ -1,7 +1,6 @@
 using Engine.Render;
 using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.Gameplay;
-using Zantro.Project_Tavik.Data;
 
 namespace Game.Tests.Swing;
 
@@ -14,10 +13,11 @@ public class BallSkinTests
     public void The_ball_wears_the_skin_chosen_in_the_store(int skin, string shownModel)
     {
         var runtime = GameSetup.CreateRuntime(new GameOptions());
-        runtime.Content.GetAsset<DataStorage>("DataStorage").Skin = skin;
+        runtime.Preferences.SetInt("Skin", skin);
         Assert.True(runtime.Scenes.LoadNow("Level_1"));
         try
         {
+            new Engine.Hosting.HeadlessHost(runtime).RunFrame();
             var ball = Ball.Current!.Object;
             var shown = ball.Children.Where(c => c.ActiveSelf && c.GetComponent<MeshRenderer>() != null).Select(c => c.Name);
             Assert.Equal(new[] { shownModel }, shown);
