@@ -19,6 +19,8 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyNow = new();
     private readonly List<(SceneObject Target, float Due)> _destroyLater = new();
     private readonly List<Component> _componentsToDestroy = new();
+    // Components whose enable hook has run and whose disable hook has not.
+    private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
     private bool _anyDestroyed;
 
     private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
@@ -345,8 +347,6 @@ public sealed class Scene
         for (int i = 0; i < target.ChildList.Count; i++)
             RefreshTree(target.ChildList[i]);
     }
-
-    private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
 
     private void Refresh(Component c)
     {
