@@ -107,10 +107,18 @@ public sealed class WindowHost
         float? frameTime = _options.FixedFrameTime ?? (screenshot != null ? HeadlessHost.DefaultFrameTime : null);
         bool written = false;
         var painters = OverlayPainters;
+        int appliedFrameRate = -1;
 
         while (!Raylib.WindowShouldClose() && !_runtime.Platform.QuitRequested && (limit == null || Frame < limit))
         {
             FrameStarting?.Invoke(Frame);
+            // The game may ask for another frame rate at any time (0 or less: as fast as vsync allows);
+            // a screenshot run plays fixed frames and need not wait for the clock.
+            if (screenshot == null && _runtime.Platform.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = _runtime.Platform.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             _input.Feed(_runtime.Input);
