@@ -105,6 +105,24 @@ public class BallTests
     }
 
     [Fact]
+    public void The_pole_just_left_never_catches_the_ball_even_when_it_lies_ahead_and_near()
+    {
+        using var level = new SwingScene(new Vector3(5, 12, 0), SwingScene.Pole(0, 12));
+        level.Host.AdvanceSeconds(0.3);
+        level.WaitForRopeAngle(150);    // thrown up and back: the pole it left is ahead of it, and near
+        level.Tap();
+        bool passedNear = false;
+        while (level.Ball.Position.Y > -20f)
+        {
+            var offset = level.Ball.Position - level.PoleAt(0).Position;
+            passedNear |= level.Ball.Position.X < 0 && new Vector2(offset.X, offset.Y).Length() < 10f;
+            Assert.False(level.Ball.Attached);
+            level.Host.RunFrame();
+        }
+        Assert.True(passedNear);
+    }
+
+    [Fact]
     public void The_last_pole_spins_at_300_and_faster_the_longer_the_player_waits()
     {
         using var level = new SwingScene(new Vector3(5, 12, 0), SwingScene.Pole(0, 12), SwingScene.Pole(12, 14, last: true));
