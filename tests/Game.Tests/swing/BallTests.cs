@@ -209,6 +209,23 @@ public class BallTests
     }
 
     [Fact]
+    public void The_camera_frames_the_pole_while_hanging_and_stays_put_once_the_ball_has_fallen()
+    {
+        using var level = new SwingScene(new Vector3(5, 12, 0), SwingScene.Pole(0, 12));
+        level.Host.AdvanceSeconds(4);
+        var camera = level.Ball.MyCamera!;
+        Assert.True(Vector3.Distance(new Vector3(-22, 16, -16), camera.Position) < 0.05f, $"camera at {camera.Position}");
+        Assert.True(WorldMath.Angle(Vector3.Transform(Vector3.UnitZ, WorldMath.Euler(7, 60, 0)), camera.Forward) < 0.5f);
+
+        level.WaitForRopeAngle(-90);
+        level.Tap();
+        Assert.True(level.Host.RunUntil(() => level.Ball.Lose, 4));
+        var frozen = camera.Position;
+        level.Host.AdvanceSeconds(1);
+        Assert.Equal(frozen, camera.Position);
+    }
+
+    [Fact]
     public void The_in_game_bar_shows_the_ball_charge()
     {
         using var level = new SwingScene(new Vector3(5, 12, 0), SwingScene.Pole(0, 12));
