@@ -27,6 +27,11 @@ public class RopeStepBenchmark
     private const float TurnPerStep = 150f * WorldMath.Deg2Rad * Step;
     private const float Spacing = 12f;
 
+    // The per-step damping our layer gives a body with the default drag (0) and angular drag (0.05),
+    // so both worlds swing alike; the engine's own defaults damp more.
+    private const float LayerLinearDamping = 0f;
+    private const float LayerAngularDamping = 0.05f * Step / (1f + 0.05f * Step);
+
     [Params(10, 100, 1000)]
     public int Bodies;
 
@@ -40,7 +45,9 @@ public class RopeStepBenchmark
     private JBody[] _bareAnchors = null!;
 
     private Vector3[] _pivots = null!;
-    private float _angle;
+    // Each world has its own angle, so warming both up in turn circles each at the measured speed.
+    private float _layerAngle;
+    private float _bareAngle;
 
     [GlobalSetup]
     public void Setup()
@@ -70,12 +77,12 @@ public class RopeStepBenchmark
     [Benchmark(Baseline = true, Description = "bare Jitter2 world")]
     public void StepBare()
     {
-        _angle += TurnPerStep;
+        _bareAngle += TurnPerStep;
         float inverseStep = 1f / Step;
         for (int i = 0; i < _bareAnchors.Length; i++)
         {
             var anchor = _bareAnchors[i];
-            JVector target = Circle(i);
+            JVector target = Circle(i, _bareAngle);
             anchor.Velocity = (target - anchor.Position) * inverseStep;
         }
         _bare.Step(Step, multiThread: _bare.RigidBodies.ActiveCount >= PhysicsWorld.MultiThreadFromBodies);
@@ -85,14 +92,14 @@ public class RopeStepBenchmark
     public void StepLayer()
     {
         // What game code does once a frame: put each anchor's object on its circle.
-        _angle += TurnPerStep;
+        _layerAngle += TurnPerStep;
         for (int i = 0; i < _anchorObjects.Length; i++)
-            _anchorObjects[i].Position = Circle(i);
+            _anchorObjects[i].Position = Circle(i, _layerAngle);
         _host.RunFrame();
     }
 
-    private Vector3 Circle(int i) =>
-        _pivots[i] + new Vector3(MathF.Cos(_angle + i), 0f, MathF.Sin(_angle + i)) * CircleRadius;
+    private Vector3 Circle(int i, float angle) =>
+        _pivots[i] + new Vector3(MathF.Cos(angle + i), 0f, MathF.Sin(angle + i)) * CircleRadius;
 
     private void SetupLayer()
     {
@@ -103,12 +110,12 @@ public class RopeStepBenchmark
         _anchorObjects = new SceneObject[Bodies];
         for (int i = 0; i < Bodies; i++)
         {
-            var anchor = new SceneObject("Anchor") { LocalPosition = Circle(i) };
+            var anchor = new SceneObject("Anchor") { LocalPosition = Circle(i, 0f) };
             anchor.AddComponent(new RigidBody { IsKinematic = true });
             scene.Add(anchor);
             _anchorObjects[i] = anchor;
 
-            var weight = new SceneObject("Weight") { LocalPosition = Circle(i) - new Vector3(0, 3, 0) };
+            var weight = new SceneObject("Weight") { LocalPosition = Circle(i, 0f) - new Vector3(0, 3, 0) };
             weight.AddComponent(new SphereCollider { Radius = 0.5f });
             var body = new RigidBody();
             weight.AddComponent(body);
@@ -129,13 +136,14 @@ public class RopeStepBenchmark
         {
             var anchor = _bare.CreateRigidBody();
             anchor.MotionType = MotionType.Kinematic;
-            anchor.Position = Circle(i);
+            anchor.Position = Circle(i, 0f);
             _bareAnchors[i] = anchor;
 
             var weight = _bare.CreateRigidBody();
-            weight.Position = Circle(i) - new Vector3(0, 3, 0);
+            weight.Position = Circle(i, 0f) - new Vector3(0, 3, 0);
             weight.AddShape(new SphereShape(0.5f));
             weight.SetMassInertia(1f);
+            weight.Damping = (LayerLinearDamping, LayerAngularDamping);
 
             var rope = _bare.CreateConstraint<DistanceLimit>(anchor, weight);
             rope.Initialize(anchor.Position, weight.Position);
