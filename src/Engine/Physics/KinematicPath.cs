@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -12,7 +13,8 @@ namespace Engine.Physics;
 internal sealed class KinematicPath
 {
     private const int Capacity = 4;
-    private readonly Pose[] _poses = new Pose[Capacity];
+    // Kept inline, not in an array of its own: every kinematic body reads it each step.
+    private Poses _poses;
     private int _newest;
     private int _count;
 
@@ -69,4 +71,10 @@ internal sealed class KinematicPath
     }
 
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation, float Time);
+
+    [InlineArray(Capacity)]
+    private struct Poses
+    {
+        private Pose _first;
+    }
 }

@@ -40,6 +40,11 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly GameClock _clock;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
+    // The bodies each step works on, split from _bodies (parents first) whenever bodies change,
+    // so the per-step loops neither test every body's kind nor touch bodies they skip.
+    private readonly List<RigidBody> _kinematicBodies = new();
+    private readonly List<RigidBody> _dynamicBodies = new();
+    private readonly List<RigidBody> _kinematicWithShapes = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _homeless = new();
     private readonly List<RopeJoint> _ropes = new();
@@ -53,7 +58,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly TriggerEvents _triggers;
     private int _nextColliderId;
     private float _stepEndTime;
-    private bool _depthOrderDirty;
+    private bool _bodyListsDirty;
 
     private static readonly Comparison<RigidBody> ParentsFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -104,7 +109,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
             return;
         Flush();
         AdvanceStepTime(deltaTime);
-        PrepareBodies(deltaTime);
+        PrepareKinematicBodies(deltaTime);
+        PrepareMovedBodies();
         PrepareStatics();
         PrepareRopes(deltaTime);
 
@@ -115,12 +121,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world.Step(deltaTime, multiThread: _world.RigidBodies.ActiveCount >= MultiThreadFromBodies);
 
         WriteBack();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.IsKinematic && rb.Body!.Shapes.Count > 0)
-                _triggers.TestKinematic(rb.Body, _world.DynamicTree);
-        }
+        for (int i = 0; i < _kinematicWithShapes.Count; i++)
+            _triggers.TestKinematic(_kinematicWithShapes[i].Body!, _world.DynamicTree);
         _triggers.EndStep();
 
         _contacts.Dispatch();
@@ -134,6 +136,9 @@ public sealed partial class PhysicsWorld : IScenePhysics
         IsDisposed = true;
         _triggers.Clear();
         _bodies.Clear();
+        _kinematicBodies.Clear();
+        _dynamicBodies.Clear();
+        _kinematicWithShapes.Clear();
         _staticColliders.Clear();
         _homeless.Clear();
         _ropes.Clear();
@@ -170,10 +175,11 @@ public sealed partial class PhysicsWorld : IScenePhysics
             else
                 _wakeNextStep[i] = (body, steps - 1);
         }
-        if (_depthOrderDirty)
+        if (_bodyListsDirty)
         {
-            _depthOrderDirty = false;
+            _bodyListsDirty = false;
             SortByDepth();
+            SplitBodies();
         }
     }
 
@@ -194,7 +200,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
         _bodies.Add(rb);
-        _depthOrderDirty = true;
+        _bodyListsDirty = true;
 
         // Colliders already in the world below this body now move with it.
         _scratch.Clear();
@@ -247,6 +253,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
         rb.Detach();
         _bodies.Remove(rb);
+        _bodyListsDirty = true;
     }
 
     internal void KinematicChanged(RigidBody rb)
@@ -275,6 +282,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         }
         body.SetActivationState(true);
         MarkRopesOf(rb);
+        _bodyListsDirty = true;
     }
 
     /// <summary>Game time at the end of this step, kept in step with the clock's frames.</summary>
@@ -288,50 +296,56 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _stepEndTime = end;
     }
 
-    private void PrepareBodies(float dt)
+    private void PrepareKinematicBodies(float dt)
     {
         float inverseDt = 1f / dt;
         // Game code moved objects in the last frame's hooks, at the clock time of that frame.
         float poseTime = _clock.Time - _clock.UnscaledDeltaTime * _clock.TimeScale;
         float aim = _stepEndTime - KinematicDelay;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _kinematicBodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
+            var rb = _kinematicBodies[i];
             var obj = rb.Object;
-            if (rb.IsKinematic)
+            // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
+            rb.Path.Sample(obj.Position, obj.Rotation, poseTime);
+            rb.Path.PoseAt(aim, out var targetPosition, out var targetRotation);
+            ref var data = ref rb.Data;
+            Vector3 position = data.Position;
+            Quaternion orientation = data.Orientation;
+            var velocity = (targetPosition - position) * inverseDt;
+            var angular = targetRotation == orientation ? Vector3.Zero : AngularVelocityBetween(orientation, targetRotation, inverseDt);
+            bool moving = velocity != Vector3.Zero || angular != Vector3.Zero;
+            if (rb.Locks == RigidBodyLocks.None && data.IsActive)
             {
-                // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
-                rb.Path.Sample(obj.Position, obj.Rotation, poseTime);
-                rb.Path.PoseAt(aim, out var targetPosition, out var targetRotation);
-                ref var data = ref body.Data;
-                Vector3 position = data.Position;
-                Quaternion orientation = data.Orientation;
-                var velocity = (targetPosition - position) * inverseDt;
-                var angular = targetRotation == orientation ? Vector3.Zero : AngularVelocityBetween(orientation, targetRotation, inverseDt);
-                bool moving = velocity != Vector3.Zero || angular != Vector3.Zero;
-                if (rb.Locks == RigidBodyLocks.None && data.IsActive)
-                {
-                    // The common case, written straight into the engine's body data.
-                    data.Velocity = velocity;
-                    data.AngularVelocity = angular;
-                }
-                else
-                {
-                    body.Velocity = velocity;
-                    body.AngularVelocity = angular;
-                    if (!body.IsActive && moving)
-                        body.SetActivationState(true);
-                }
+                // The common case, written straight into the engine's body data.
+                data.Velocity = velocity;
+                data.AngularVelocity = angular;
             }
-            else if (obj.PoseVersion != rb.SyncedPoseVersion)
+            else
             {
-                // Game code moved a dynamic body's object: the body jumps there.
-                body.Position = obj.Position;
-                body.Orientation = obj.Rotation;
-                rb.SyncedPoseVersion = obj.PoseVersion;
-                body.SetActivationState(true);
+                var body = rb.Body!;
+                body.Velocity = velocity;
+                body.AngularVelocity = angular;
+                if (!body.IsActive && moving)
+                    body.SetActivationState(true);
             }
+        }
+    }
+
+    private void PrepareMovedBodies()
+    {
+        for (int i = 0; i < _dynamicBodies.Count; i++)
+        {
+            var rb = _dynamicBodies[i];
+            var obj = rb.Object;
+            if (obj.PoseVersion == rb.SyncedPoseVersion)
+                continue;
+            // Game code moved a dynamic body's object: the body jumps there.
+            var body = rb.Body!;
+            body.Position = obj.Position;
+            body.Orientation = obj.Rotation;
+            rb.SyncedPoseVersion = obj.PoseVersion;
+            body.SetActivationState(true);
         }
     }
 
@@ -351,14 +365,13 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
     private void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _dynamicBodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            if (rb.IsKinematic || !body.IsActive)
+            var rb = _dynamicBodies[i];
+            ref var data = ref rb.Data;
+            if (!data.IsActive)
                 continue;
             var obj = rb.Object;
-            ref var data = ref body.Data;
             obj.SetPositionAndRotation(data.Position, data.Orientation);
             rb.SyncedPoseVersion = obj.PoseVersion;
         }
@@ -379,6 +392,26 @@ public sealed partial class PhysicsWorld : IScenePhysics
                 j--;
             }
             _bodies[j + 1] = item;
+        }
+    }
+
+    private void SplitBodies()
+    {
+        _kinematicBodies.Clear();
+        _dynamicBodies.Clear();
+        _kinematicWithShapes.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.IsKinematic)
+            {
+                _dynamicBodies.Add(rb);
+                continue;
+            }
+            _kinematicBodies.Add(rb);
+            // The engine never pairs a kinematic body with a static one: triggers between them are ours to test.
+            if (rb.Body!.Shapes.Count > 0)
+                _kinematicWithShapes.Add(rb);
         }
     }
 
@@ -450,6 +483,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
             body.SetMassInertia(rb.Mass);
             body.SetActivationState(true);
             c.AttachedBody = rb;
+            _bodyListsDirty = true;
         }
         else
         {
@@ -484,6 +518,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetActivationState(true);
+            _bodyListsDirty = true;
         }
         c.Shape = null;
         c.AttachedBody = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -23,6 +24,7 @@ public sealed class RigidBody : Component
 
     private PhysicsWorld? _world;
     private JBody? _body;
+    private JHandle<RigidBodyData> _data;
 
     /// <summary>Mass in world units; the shapes only decide how it spreads.</summary>
     [Designer]
@@ -145,6 +147,12 @@ public sealed class RigidBody : Component
 
     internal JBody? Body => _body;
 
+    /// <summary>
+    /// The engine's simulation data of the attached body, reached without going through the body
+    /// object: the per-step loops read and write it for every body.
+    /// </summary>
+    internal ref RigidBodyData Data => ref _data.Data;
+
     /// <summary>Object pose version the body last agreed with; a different one means code moved the object.</summary>
     internal int SyncedPoseVersion { get; set; }
 
@@ -189,6 +197,7 @@ public sealed class RigidBody : Component
     internal void Attach(JBody body)
     {
         _body = body;
+        _data = body.Handle;
         body.Tag = this;
         body.SetMassInertia(_mass);
         body.AffectedByGravity = _useGravity;
@@ -197,7 +206,11 @@ public sealed class RigidBody : Component
         ApplyDamping();
     }
 
-    internal void Detach() => _body = null;
+    internal void Detach()
+    {
+        _body = null;
+        _data = JHandle<RigidBodyData>.Zero;
+    }
 
     private void Wake(Vector3 change)
     {

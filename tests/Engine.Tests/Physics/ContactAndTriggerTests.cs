@@ -83,6 +83,47 @@ public class ContactAndTriggerTests
         Assert.Same(trigger, Assert.Single(ballLog.Triggers));
     }
 
+    [Theory]
+    [InlineData("collider added after the body", true)]
+    [InlineData("switched to kinematic in the world", true)]
+    [InlineData("collider switched off and on", true)]
+    [InlineData("collider switched off", false)]
+    public void A_kinematic_body_reaches_a_static_trigger_however_it_got_its_collider(string history, bool enters)
+    {
+        var game = new PhysicsScene();
+        var trigger = game.Box(new Vector3(5, 0, 0), Vector3.One, trigger: true, name: "Target");
+        var triggerLog = trigger.AddComponent<ContactLog>();
+        var ball = history == "collider added after the body" ? game.Anchor(Vector3.Zero, name: "Ball")
+            : game.Ball(Vector3.Zero, kinematic: history != "switched to kinematic in the world");
+        game.Advance(1);
+        switch (history)
+        {
+            case "collider added after the body":
+                ball.AddComponent(new SphereCollider { Radius = 0.5f });
+                break;
+            case "switched to kinematic in the world":
+                ball.GetComponent<RigidBody>()!.IsKinematic = true;
+                ball.Position = Vector3.Zero;
+                break;
+            case "collider switched off and on":
+                ball.GetComponent<SphereCollider>()!.Enabled = false;
+                game.Advance(1);
+                ball.GetComponent<SphereCollider>()!.Enabled = true;
+                break;
+            case "collider switched off":
+                ball.GetComponent<SphereCollider>()!.Enabled = false;
+                break;
+        }
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            ball.Position += new Vector3(0.2f, 0, 0);
+            game.Advance(1);
+        }
+
+        Assert.Equal(enters ? 1 : 0, triggerLog.Triggers.Count);
+    }
+
     [Fact]
     public void A_contact_entry_goes_to_the_rigid_body_object_of_a_collider_on_a_child()
     {

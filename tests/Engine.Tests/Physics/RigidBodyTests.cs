@@ -75,6 +75,28 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_switched_to_kinematic_is_carried_at_the_speed_code_moves_it_and_falls_once_switched_back()
+    {
+        var game = new PhysicsScene();
+        var ball = game.Ball(new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        game.Advance(1);
+
+        body.IsKinematic = true;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            ball.Position += new Vector3(0.2f, 0, 0);             // 12 units per second
+            game.Advance(1);
+        }
+        Assert.InRange(body.Velocity.X, 11f, 13f);                // carried, not teleported
+        float heldAt = ball.Position.Y;
+
+        body.IsKinematic = false;
+        game.Advance(30);
+        Assert.True(ball.Position.Y < heldAt - 1f, $"released, it falls: {ball.Position}");
+    }
+
+    [Fact]
     public void Setting_a_dynamic_objects_position_teleports_the_body()
     {
         var game = new PhysicsScene();
