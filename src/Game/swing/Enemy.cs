@@ -46,10 +46,7 @@ public sealed class Enemy : Component
     {
         if (!Attached)
             return;
-        var from = _joint?.ConnectedBody;
-        if (from == null || from.IsDestroyed || Rope == null || RopeBase == null)
-            return;
-        RopeDrawing.Stretch(Rope, from.Object.Position, RopeBase.Position, RopeDrawing.FigureRopeWidth);
+        RopeDrawing.StretchFromConnectedBody(_joint, Rope, RopeBase);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -21,6 +21,15 @@ public static class RopeDrawing
         rope.LocalScale = new Vector3(width, width, Vector3.Distance(from, to));
     }
 
+    /// <summary>Draws a hanging figure's rope from the body its joint hangs from down to its rope base.</summary>
+    public static void StretchFromConnectedBody(RopeJoint? joint, SceneObject? rope, SceneObject? ropeBase)
+    {
+        var from = joint?.ConnectedBody;
+        if (from == null || from.IsDestroyed || rope == null || ropeBase == null)
+            return;
+        Stretch(rope, from.Object.Position, ropeBase.Position, FigureRopeWidth);
+    }
+
     /// <summary>A figure's rope: 2 to 4 units long, drawn at random, with no bounce and no early contact.</summary>
     public static void GiveRandomLength(RopeJoint joint, RandomSource random)
     {
