@@ -110,12 +110,24 @@ public sealed class PreferenceStoreTests : IDisposable
         { "a duplicate key", "{\"Coin\": 1, \"Coin\": 2}"u8.ToArray(), "\"Coin\" appears twice" },
         { "text after the object", "{\"Coin\": 1} {\"Coin\": 2}"u8.ToArray(), "JSON" },
         { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8], "UTF-8" },
-        { "huge", Encoding.ASCII.GetBytes("{\"Pad\": 1" + new string(' ', 2 << 20) + "}"), "larger than" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_set_aside_whole_and_the_store_starts_empty_with_one_log_line(string kind, byte[] content, string reason)
+    {
+        ADamagedFileIsSetAside(kind, content, reason);
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_limit_is_set_aside_whole_like_a_damaged_one()
+    {
+        // Built here, not in the theory's data: discovery keeps every row's bytes alive, and a
+        // 2 MB row cost the test host gigabytes.
+        ADamagedFileIsSetAside("huge", Encoding.ASCII.GetBytes("{\"Pad\": 1" + new string(' ', 2 << 20) + "}"), "larger than");
+    }
+
+    private void ADamagedFileIsSetAside(string kind, byte[] content, string reason)
     {
         File.WriteAllBytes(MainFile, content);
 
