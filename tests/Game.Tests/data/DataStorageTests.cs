@@ -131,35 +131,38 @@ public sealed class DataStorageTests : IDisposable
     [Fact]
     public void Progress_saved_in_one_run_loads_in_the_next()
     {
+        // Every one of the 44 keys gets a value unlike its load default, so a key that is saved
+        // but read back under another name shows.
         var first = ProgressFixture.Asset(_fx.Launch());
         first.LoadData();
         first.Coin = 2300;
         first.GoldBar = 2;
         first.Skin = 3;
         first.Outfit = 5;
-        first.Ball = 1;
+        first.Ball = 7;
         first.LevelNumber = 6;
-        first.UnlockedLevelNumber = 6;
+        first.UnlockedLevelNumber = 8;
         first.m_UnlockCounter = 4;
         first.m_NewUnlock = 2;
         first.MuteMusic = true;
         first.m_LastPrice_Skin = 1300;
+        first.m_LastPrice_Ball = 2500;
         first.m_LastPrice_Outfit = 10100;                      // grown past the cap by unlocks
-        first.Unlocks_Skins[3] = true;
-        first.Unlocks_Outfits[10] = true;
-        first.Unlocks_Balls[11] = true;
+        Array.Fill(first.Unlocks_Skins, true);
+        Array.Fill(first.Unlocks_Outfits, true);
+        Array.Fill(first.Unlocks_Balls, true);
         first.SaveData();
+        Assert.Equal(SavedKeys, _fx.ReadStoreFile().Select(p => p.Key));
 
         var next = ProgressFixture.Asset(_fx.Launch());
         next.LoadData();
 
-        Assert.Equal([2300, 2, 3, 5, 1, 6, 6, 4, 2], [next.Coin, next.GoldBar, next.Skin, next.Outfit, next.Ball,
+        Assert.Equal([2300, 2, 3, 5, 7, 6, 8, 4, 2], [next.Coin, next.GoldBar, next.Skin, next.Outfit, next.Ball,
             next.LevelNumber, next.UnlockedLevelNumber, next.m_UnlockCounter, next.m_NewUnlock]);
         Assert.True(next.MuteMusic);
-        Assert.Equal([10000, 1000, 1300], [next.m_LastPrice_Outfit, next.m_LastPrice_Ball, next.m_LastPrice_Skin]);
-        Assert.Equal(first.Unlocks_Skins, next.Unlocks_Skins);
-        Assert.Equal(first.Unlocks_Outfits, next.Unlocks_Outfits);
-        Assert.Equal(first.Unlocks_Balls, next.Unlocks_Balls);
+        Assert.Equal([10000, 2500, 1300], [next.m_LastPrice_Outfit, next.m_LastPrice_Ball, next.m_LastPrice_Skin]);
+        Assert.All([next.Unlocks_Skins, next.Unlocks_Outfits, next.Unlocks_Balls], flags => Assert.DoesNotContain(false, flags));
+        Assert.Equal([8, 11, 12], [next.Unlocks_Skins.Length, next.Unlocks_Outfits.Length, next.Unlocks_Balls.Length]);
     }
 
     [Fact]
