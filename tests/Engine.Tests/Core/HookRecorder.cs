@@ -15,4 +15,6 @@ public sealed class HookRecorder : Component
     protected internal override void OnDestroy() => Journal.Add($"{Name}.OnDestroy");
 
     public void Ping() => Journal.Add($"{Name}.Ping@{Time.Time:0.00}");
+
+    public void Pong() => Journal.Add($"{Name}.Pong@{Time.Time:0.00}");
 }

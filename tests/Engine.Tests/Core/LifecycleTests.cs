@@ -138,6 +138,90 @@ public class LifecycleTests
         var e = Assert.Throws<InvalidOperationException>(() => c.Invoke("NoSuchMethod", 1f));
         Assert.Contains("NoSuchMethod", e.Message);
     }
+
+    [Fact]
+    public void Delayed_calls_due_in_the_same_frame_run_earliest_first_and_ties_in_the_order_they_were_scheduled()
+    {
+        var t = new TestRuntime();
+        var scene = t.NewScene();
+        var a = scene.Add(Recorded("A")).GetComponent<HookRecorder>()!;
+        var b = scene.Add(Recorded("B")).GetComponent<HookRecorder>()!;
+        var c = scene.Add(Recorded("C")).GetComponent<HookRecorder>()!;
+        t.Host.Advance(1);
+        HookRecorder.Journal.Clear();
+
+        // All five fall due within the next frame (1/60 s).
+        c.Invoke(nameof(HookRecorder.Ping), 0.01f);
+        a.Invoke(nameof(HookRecorder.Ping), 0.01f);
+        b.Invoke(nameof(HookRecorder.Ping), 0.01f);
+        b.Invoke(nameof(HookRecorder.Pong), 0.002f);
+        a.Invoke(nameof(HookRecorder.Pong), 0.01f);
+        t.Host.Advance(1);
+
+        Assert.Equal(["B.Pong", "C.Ping", "A.Ping", "B.Ping", "A.Pong"],
+            HookRecorder.Journal.Where(l => l.Contains('@')).Select(l => l[..l.IndexOf('@')]));
+    }
+
+    [Fact]
+    public void CancelInvoke_drops_only_that_components_calls_of_that_name_and_IsInvoking_says_what_is_still_pending()
+    {
+        var t = new TestRuntime();
+        var scene = t.NewScene();
+        var a = scene.Add(Recorded("A")).GetComponent<HookRecorder>()!;
+        var b = scene.Add(Recorded("B")).GetComponent<HookRecorder>()!;
+        Assert.False(a.IsInvoking(nameof(HookRecorder.Ping)));
+        a.Invoke(nameof(HookRecorder.Ping), 0.5f);
+        a.Invoke(nameof(HookRecorder.Ping), 1f);
+        a.Invoke(nameof(HookRecorder.Pong), 0.5f);
+        b.Invoke(nameof(HookRecorder.Ping), 0.5f);
+        Assert.True(a.IsInvoking(nameof(HookRecorder.Ping)));
+
+        a.CancelInvoke(nameof(HookRecorder.Ping));
+
+        Assert.False(a.IsInvoking(nameof(HookRecorder.Ping)));
+        Assert.True(a.IsInvoking(nameof(HookRecorder.Pong)));
+        Assert.True(b.IsInvoking(nameof(HookRecorder.Ping)));
+        t.Host.AdvanceSeconds(1.5);
+        var calls = HookRecorder.Journal.Where(l => l.Contains('@')).Select(l => l[..l.IndexOf('@')]);
+        Assert.Equal(["A.Pong", "B.Ping"], calls);
+        Assert.False(b.IsInvoking(nameof(HookRecorder.Ping)));  // ran, so no longer pending
+    }
+
+    [Fact]
+    public void Shutting_down_lets_components_save_on_quit_and_flushes_the_store_to_disk()
+    {
+        using var folder = new Platform.TempFolder();
+        var runtime = new GameRuntime(new Engine.Content.ContentLibrary("/nonexistent-content"),
+            Engine.Platform.PreferenceStore.Open(folder.Path, _ => { }), new Engine.Platform.PlatformServices());
+        var scene = runtime.Scenes.CreateEmpty("Test");
+        var saver = new SceneObject("Saver");
+        saver.AddComponent<QuitSaver>();
+        scene.Add(saver);
+        new Engine.Hosting.HeadlessHost(runtime).Advance(1);
+
+        runtime.Shutdown();
+        runtime.Shutdown();                                   // a second call changes nothing
+
+        Assert.Equal(["Saver.OnApplicationQuit"], QuitSaver.Heard);
+        var saved = Engine.Platform.PreferenceStore.Open(folder.Path, _ => { });
+        Assert.Equal(7, saved.GetInt(QuitSaver.Key));
+        Assert.True(scene.IsUnloaded);
+    }
+
+    /// <summary>Keeps its progress in memory until the game closes, as the game's own savers do.</summary>
+    private sealed class QuitSaver : Component
+    {
+        public const string Key = "SavedOnQuit";
+        public static readonly List<string> Heard = new();
+
+        protected internal override void Awake() => Heard.Clear();
+
+        protected internal override void OnApplicationQuit()
+        {
+            Heard.Add($"{Name}.OnApplicationQuit");
+            Runtime.Preferences.SetInt(Key, 7);
+        }
+    }
 }
 
 [CollectionDefinition(nameof(HookRecorder), DisableParallelization = true)]

@@ -85,4 +85,25 @@ public class WorldMathTests
         Near(Vector3.Zero, child.Position);
         Near(parent.InverseTransformPoint(Vector3.Zero), child.LocalPosition);
     }
+
+    [Fact]
+    public void Reparenting_under_a_turned_scaled_parent_keeps_the_world_pose_and_leaving_it_keeps_it_too()
+    {
+        var parent = new SceneObject("P") { LocalPosition = new Vector3(4, 1, 0), LocalRotation = WorldMath.AboutZ(90), LocalScale = new Vector3(2) };
+        var rotation = WorldMath.Euler(0, 30, 10);
+        var child = new SceneObject("C") { LocalPosition = new Vector3(1, 2, 3), LocalRotation = rotation, LocalScale = new Vector3(1, 2, 3) };
+
+        child.SetParent(parent);
+
+        Near(new Vector3(1, 2, 3), child.Position);
+        Assert.True(Quaternion.Dot(rotation, child.Rotation) > 0.9999f, $"world rotation {child.Rotation}, expected {rotation}");
+        Near(new Vector3(1, 2, 3), child.LossyScale);
+        Near(new Vector3(0.5f, 1, 1.5f), child.LocalScale);
+
+        child.SetParent(null);
+
+        Near(new Vector3(1, 2, 3), child.LocalPosition);
+        Assert.True(Quaternion.Dot(rotation, child.LocalRotation) > 0.9999f, $"rotation {child.LocalRotation}, expected {rotation}");
+        Near(new Vector3(1, 2, 3), child.LocalScale);
+    }
 }
