@@ -15,6 +15,18 @@ public sealed class Linker : Component
     public List<int> Scratch => _scratch;
 }
 
+/// <summary>A component whose designer fields are partly its base class's.</summary>
+public class Walker : Component
+{
+    public float Speed;
+    public SceneObject? Home;
+}
+
+public sealed class Climber : Walker
+{
+    public int Grip;
+}
+
 public class TemplateTests
 {
     [Fact]
@@ -81,5 +93,26 @@ public class TemplateTests
         Assert.Same(parent, copy.Parent);
         Assert.Equal(new Vector3(12, 4, 0), copy.Position);
         Assert.Equal(new Vector3(1, 2, 0), copy.LocalPosition);
+    }
+
+    [Fact]
+    public void Fields_a_component_inherits_are_designer_fields_set_from_content_and_carried_into_copies()
+    {
+        Assert.Equal(["Speed", "Home", "Grip"], DesignerFields.Of(typeof(Climber)).Select(f => f.Name));
+
+        var t = new TestRuntime();
+        var scene = t.NewScene();
+        var root = t.Runtime.Content.FromText("scenes/Climb.json", """
+            { "objects": [ { "name": "Climber", "Climber": { "Speed": 2.5, "Home": "#home", "Grip": 3 },
+                             "children": [ { "name": "Home", "id": "home" } ] } ] }
+            """).BuildAll()[0];
+        var read = root.GetComponent<Climber>()!;
+        Assert.Equal((2.5f, 3), (read.Speed, read.Grip));
+        Assert.Same(root.FindChild("Home"), read.Home);
+
+        var copy = scene.Spawn(new Template("Climber", root)).GetComponent<Climber>()!;
+
+        Assert.Equal((2.5f, 3), (copy.Speed, copy.Grip));
+        Assert.Same(copy.Object.FindChild("Home"), copy.Home);
     }
 }
