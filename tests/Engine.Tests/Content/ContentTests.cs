@@ -13,7 +13,8 @@ public class ContentTests
         { "templates": {
             "Pole": { "name": "Pole", "tag": "Pole", "Probe": { "Count": 1, "Target": "#hang" },
                       "children": [ { "name": "HangPoint", "id": "hang", "position": [0, -1, 0] } ] },
-            "Ball": { "name": "Ball", "Probe": { "Spawn": "Pole" } }
+            "Ball": { "name": "Ball", "Probe": { "Spawn": "Pole" } },
+            "Slip": 7
         } }
         """;
 
@@ -95,6 +96,17 @@ public class ContentTests
         "scenes/Level_1.json: objects[0].Probe.Store: there is no settings asset named 'Bank'")]
     [InlineData("""{ "objects": [ { "name": "A", } }""",
         "scenes/Level_1.json: line 1: malformed JSON")]
+    // A value of the wrong kind where each reader expects an object or a list.
+    [InlineData("""{ "objects": [ 5 ] }""",
+        "scenes/Level_1.json: objects[0]: expects an object, got the number 5")]
+    [InlineData("""{ "objects": [ { "template": "Slip" } ] }""",
+        "templates/swing.json: template Slip: expects an object, got the number 7")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": { "name": "B" } } ] }""",
+        "scenes/Level_1.json: objects[0].children: expects a list of objects, got an object")]
+    [InlineData("""{ "objects": [ { "name": "A", "Probe": [1] } ] }""",
+        "scenes/Level_1.json: objects[0].Probe: expects an object of fields, got a list")]
+    [InlineData("""{ "objects": [ { "name": "A", "Probe": { "Levels": "1, 2" } } ] }""",
+        "scenes/Level_1.json: objects[0].Probe.Levels: expects a list, got the string \"1, 2\"")]
     public void A_broken_scene_is_refused_with_one_message_naming_file_and_entry_and_the_game_stays(string level, string message)
     {
         var (t, folder) = WithContent(level);

@@ -48,4 +48,25 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains($"'{file}' is a file", DataFolder.Prepare(file));
         Assert.Contains("cannot be written", DataFolder.Prepare(Path.Combine(file, "below")));
     }
+
+    [Fact]
+    public void The_default_folder_reads_XDG_DATA_HOME_when_it_is_set_and_the_home_folder_when_not()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;   // those platforms have their own folder
+        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _tmp.Path);
+            Assert.Equal(Path.Combine(_tmp.Path, DataFolder.GameFolderName), DataFolder.Default);
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", DataFolder.GameFolderName), DataFolder.Default);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
 }
