@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Flow;
 
@@ -120,5 +121,31 @@ public class GameControlTests
         Assert.Equal(LevelFlowScene.SceneName, level.Runtime.Scenes.ActiveSceneName);
         Assert.Empty(level.Runtime.Preferences.Keys);
         Assert.True(before.IsDestroyed);
+    }
+
+    [Fact]
+    public void Leaving_a_level_empties_every_slot_through_which_its_parts_find_each_other()
+    {
+        using var game = GameScene.Load("Level_4");
+        game.Host.Advance(2);
+        var slots = new (string Name, Func<object?> Read)[]
+        {
+            ("GameControl", () => GameControl.Current),
+            ("UIControl", () => UIControl.Current),
+            ("MusicPlayer", () => MusicPlayer.Current),
+            ("SoundGallery", () => SoundGallery.MainSoundGallery),
+            ("TouchControl", () => TouchControl.CurrentTouchControl),
+            ("Ball", () => Ball.Current),
+            ("EnemyPack", () => EnemyPack.Current),
+            ("Poles", () => Poles.Current),
+            ("LevelEventLogger", () => LevelEventLogger.m_Current),
+            ("ProgressionAnalytics", () => ProgressionAnalytics.m_Current),
+        };
+        Assert.All(slots, slot => Assert.True(slot.Read() != null, $"{slot.Name} is not set in the level"));
+
+        game.Runtime.Scenes.CreateEmpty("Elsewhere");
+
+        // A slot left pointing into the old level would hand later scenes destroyed objects.
+        Assert.All(slots, slot => Assert.True(slot.Read() == null, $"{slot.Name} still holds the level's object"));
     }
 }
