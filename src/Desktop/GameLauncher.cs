@@ -42,9 +42,15 @@ public static class GameLauncher
             }
 
             using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
-            if (options.Headless)
-                return RunHeadless(runtime, options, script, trace);
-            return RunWindow(runtime, options, script, trace, errors);
+            using var signals = new StopSignals(runtime.Platform);
+            int code = options.Headless
+                ? RunHeadless(runtime, options, script, trace)
+                : RunWindow(runtime, options, script, trace, errors);
+            if (signals.Received != null)
+                output.WriteLine(runtime.Preferences.HasUnsavedChanges
+                    ? $"stopped on {signals.Received}; the progress could not be saved"
+                    : $"stopped on {signals.Received}; progress saved");
+            return code;
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
