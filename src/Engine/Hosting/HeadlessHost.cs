@@ -37,7 +37,7 @@ public sealed class HeadlessHost
 
     public void RunFrame()
     {
-        Script.Apply(Frame, Runtime.Input);
+        Script.Apply(Frame, Runtime);
         _loop.RunFrame(FrameTime);
         FrameEnded?.Invoke(Frame);
         Frame++;
@@ -71,6 +71,12 @@ public sealed class HeadlessHost
     public void Release(Vector2 pixels) => Script.Add(new InputEvent(Frame, InputAction.Release, pixels));
 
     public void Move(Vector2 pixels) => Script.Add(new InputEvent(Frame, InputAction.Move, pixels));
+
+    /// <summary>The app goes away on the next frame, as when the window loses focus.</summary>
+    public void PauseApp() => Script.Add(new InputEvent(Frame, InputAction.Pause, Vector2.Zero));
+
+    /// <summary>The app comes back on the next frame.</summary>
+    public void ResumeApp() => Script.Add(new InputEvent(Frame, InputAction.Resume, Vector2.Zero));
 
     public void TouchDown(Vector2 pixels, int finger = 0) => Script.Add(new InputEvent(Frame, InputAction.Press, pixels, true, finger));
 
