@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Render;
+using Game.Analytics.Services;
 using Zantro.Project_Mirrow;
 
 namespace Desktop;
@@ -26,9 +27,12 @@ public static class GameLauncher
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
                 DataFolder = dataFolder,
-                Seed = options.Seed,
+                Seed = options.Seed ?? LaunchSeed.FromClock(),
                 Log = line => output.WriteLine(line),
             });
+
+            // Names the seed and the launch in the event log, so any run can be replayed with --seed.
+            AnalyticsServices.For(runtime).ReportLaunch();
 
             InputScript? script = null;
             if (options.InputFile != null)

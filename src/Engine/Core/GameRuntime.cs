@@ -19,6 +19,7 @@ public sealed class GameRuntime
         Preferences = preferences;
         Platform = platform;
         platform.Log ??= Log;
+        Seed = seed;
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records, Clock);
@@ -27,6 +28,9 @@ public sealed class GameRuntime
     public GameClock Clock { get; } = new();
 
     public RandomSource Random { get; }
+
+    /// <summary>What the random source was seeded with; the same seed and input replay the run.</summary>
+    public ulong Seed { get; }
 
     public InputState Input { get; } = new();
 
