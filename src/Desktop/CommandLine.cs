@@ -44,7 +44,7 @@ public static class CommandLine
           --screenshot PATH  with --frames N: write the last frame as a PNG
           --help             this text
 
-          analytics-report   print starts, completions and failures per level from the event log
+          analytics-report   print starts, completions and failures per level and per launch from the event log
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
