@@ -72,12 +72,6 @@ public sealed class HeadlessHost
 
     public void Move(Vector2 pixels) => Script.Add(new InputEvent(Frame, InputAction.Move, pixels));
 
-    /// <summary>The app goes away on the next frame, as when the window loses focus.</summary>
-    public void PauseApp() => Script.Add(new InputEvent(Frame, InputAction.Pause, Vector2.Zero));
-
-    /// <summary>The app comes back on the next frame.</summary>
-    public void ResumeApp() => Script.Add(new InputEvent(Frame, InputAction.Resume, Vector2.Zero));
-
     public void TouchDown(Vector2 pixels, int finger = 0) => Script.Add(new InputEvent(Frame, InputAction.Press, pixels, true, finger));
 
     public void TouchUp(Vector2 pixels, int finger = 0) => Script.Add(new InputEvent(Frame, InputAction.Release, pixels, true, finger));
