@@ -39,7 +39,7 @@ public static class CommandLine
                              {"frame": 60, "action": "press", "x": 270, "y": 300}
                              (action press, release or move; x, y in pixels from the bottom-left;
                              action pause or resume sends the app away and back, as focus does)
-          --trace FILE       write one JSON line per frame with what the game registers
+          --trace FILE       write the seed, then one JSON line per frame with what the game registers
           --window WxH       window size in pixels (default 540x960)
           --screenshot PATH  with --frames N: write the last frame as a PNG
           --help             this text
