@@ -14,7 +14,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
-    public ulong Seed { get; init; } = 1;
+    /// <summary>Null: a fresh seed from the clock, named in the trace and the event log so the run can be replayed.</summary>
+    public ulong? Seed { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -32,16 +33,18 @@ public static class CommandLine
           --data-dir DIR     keep the progress store and event log in DIR
           --headless         no window; fixed frame time of 1/60 s
           --frames N         stop after N frames
-          --seed N           seed of the random source (a whole number, 0 or more)
+          --seed N           seed of the random source (a whole number, 0 or more; by default
+                             one from the clock, named in the trace's first line and the event log)
           --input FILE       scripted input: one JSON object per line,
                              {"frame": 60, "action": "press", "x": 270, "y": 300}
-                             (action press, release or move; x, y in pixels from the bottom-left)
-          --trace FILE       write one JSON line per frame with what the game registers
+                             (action press, release or move; x, y in pixels from the bottom-left;
+                             action pause or resume sends the app away and back, as focus does)
+          --trace FILE       write the seed, then one JSON line per frame with what the game registers
           --window WxH       window size in pixels (default 540x960)
           --screenshot PATH  with --frames N: write the last frame as a PNG
           --help             this text
 
-          analytics-report   print starts, completions and failures per level from the event log
+          analytics-report   print starts, completions and failures per level and per launch from the event log
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)

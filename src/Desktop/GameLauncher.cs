@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Render;
+using Game.Analytics.Services;
 using Zantro.Project_Mirrow;
 
 namespace Desktop;
@@ -26,9 +27,12 @@ public static class GameLauncher
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
                 DataFolder = dataFolder,
-                Seed = options.Seed,
+                Seed = options.Seed ?? LaunchSeed.FromClock(),
                 Log = line => output.WriteLine(line),
             });
+
+            // Names the seed and the launch in the event log, so any run can be replayed with --seed.
+            AnalyticsServices.For(runtime).ReportLaunch();
 
             InputScript? script = null;
             if (options.InputFile != null)
@@ -42,9 +46,15 @@ public static class GameLauncher
             }
 
             using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
-            if (options.Headless)
-                return RunHeadless(runtime, options, script, trace);
-            return RunWindow(runtime, options, script, trace, errors);
+            using var signals = new StopSignals(runtime.Platform);
+            int code = options.Headless
+                ? RunHeadless(runtime, options, script, trace)
+                : RunWindow(runtime, options, script, trace, errors);
+            if (signals.Received != null)
+                output.WriteLine(runtime.Preferences.HasUnsavedChanges
+                    ? $"stopped on {signals.Received}; the progress could not be saved"
+                    : $"stopped on {signals.Received}; progress saved");
+            return code;
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {

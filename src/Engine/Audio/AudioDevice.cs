@@ -15,8 +15,14 @@ public abstract class AudioDevice : IDisposable
         _records = records;
     }
 
-    /// <summary>Global output volume, 0 to 1.</summary>
+    /// <summary>Global output volume, 0 to 1, as the game sets it.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Silences the output while the app is away, without touching the game's <see cref="MasterVolume"/>.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>What actually reaches the speakers.</summary>
+    public float OutputVolume => Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f);
 
     /// <summary>Starts a clip and returns a voice handle for it.</summary>
     public int Play(AudioClip clip, float volume, float pitch, bool loop)

@@ -139,10 +139,11 @@ public sealed unsafe class RaylibAudioDevice : AudioDevice
 
     private void ApplyMaster()
     {
-        if (MasterVolume == _appliedMaster)
+        float volume = OutputVolume;
+        if (volume == _appliedMaster)
             return;
-        _appliedMaster = MasterVolume;
-        Raylib.SetMasterVolume(Math.Clamp(MasterVolume, 0f, 1f));
+        _appliedMaster = volume;
+        Raylib.SetMasterVolume(volume);
     }
 
     private ClipSounds SoundsOf(AudioClip clip)

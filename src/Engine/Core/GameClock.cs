@@ -17,6 +17,9 @@ public sealed class GameClock
     /// <summary>Multiplies the frame time; 0 pauses the game.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>While true, game time stands still: no game seconds pass and no physics steps are owed; frames still run.</summary>
+    public bool Stopped { get; set; }
+
     /// <summary>Scaled game seconds since the run began.</summary>
     public float Time { get; private set; }
 
@@ -39,7 +42,7 @@ public sealed class GameClock
         // A long stall (a debugger, a dragged window) must not replay seconds of physics at once.
         realDelta = MathF.Min(realDelta, FixedDeltaTime * MaxStepsPerFrame);
         UnscaledDeltaTime = realDelta;
-        _frameDelta = realDelta * TimeScale;
+        _frameDelta = Stopped ? 0f : realDelta * TimeScale;
         Time += _frameDelta;
         TimeSinceSceneLoad += _frameDelta;
         FrameCount++;

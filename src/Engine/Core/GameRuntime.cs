@@ -19,6 +19,7 @@ public sealed class GameRuntime
         Preferences = preferences;
         Platform = platform;
         platform.Log ??= Log;
+        Seed = seed;
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records, Clock);
@@ -27,6 +28,9 @@ public sealed class GameRuntime
     public GameClock Clock { get; } = new();
 
     public RandomSource Random { get; }
+
+    /// <summary>What the random source was seeded with; the same seed and input replay the run.</summary>
+    public ulong Seed { get; }
 
     public InputState Input { get; } = new();
 
@@ -49,7 +53,14 @@ public sealed class GameRuntime
     /// <summary>Where debug-log words go besides the records (standard output in the game).</summary>
     public Action<string>? LogSink { get; set; }
 
-    public bool Paused { get; private set; }
+    /// <summary>The app is away (focus lost, minimised, scripted): the clock stands still and the sound is muted.</summary>
+    public bool Paused => (PausedBy & PauseSource.Application) != 0;
+
+    /// <summary>Every source that holds the game paused now; the clock runs only when this is None.</summary>
+    public PauseSource PausedBy { get; private set; }
+
+    /// <summary>Raised when a source takes or lets go of its hold: the source, then whether it now holds the game paused.</summary>
+    public event Action<PauseSource, bool>? PauseChanged;
 
     public Scene? ActiveScene => Scenes.ActiveScene;
 
@@ -81,12 +92,27 @@ public sealed class GameRuntime
 
     public bool IsShutDown { get; private set; }
 
-    /// <summary>The application lost or regained focus; components hear about it.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>The app went away or came back (focus, minimise): the clock and the sound stop or go on, and components hear about it.</summary>
+    public void SetPaused(bool paused) => SetPaused(PauseSource.Application, paused);
+
+    /// <summary>
+    /// Takes or lets go of one source's hold on the game. The clock stands still while any
+    /// source holds it; only the app's pause mutes the sound and tells the components.
+    /// </summary>
+    public void SetPaused(PauseSource source, bool paused)
     {
-        if (Paused == paused)
+        if (source is not (PauseSource.Application or PauseSource.Game))
+            throw new ArgumentOutOfRangeException(nameof(source), source, "one source at a time");
+        bool held = (PausedBy & source) != 0;
+        if (held == paused)
             return;
-        Paused = paused;
-        ActiveScene?.BroadcastPause(paused);
+        PausedBy = paused ? PausedBy | source : PausedBy & ~source;
+        Clock.Stopped = PausedBy != PauseSource.None;
+        if (source == PauseSource.Application)
+        {
+            Audio.Muted = paused;
+            ActiveScene?.BroadcastPause(paused);
+        }
+        PauseChanged?.Invoke(source, paused);
     }
 }

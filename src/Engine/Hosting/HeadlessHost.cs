@@ -37,7 +37,7 @@ public sealed class HeadlessHost
 
     public void RunFrame()
     {
-        Script.Apply(Frame, Runtime.Input);
+        Script.Apply(Frame, Runtime);
         _loop.RunFrame(FrameTime);
         FrameEnded?.Invoke(Frame);
         Frame++;

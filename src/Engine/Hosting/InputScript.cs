@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Engine.Input;
+using Engine.Core;
 
 namespace Engine.Hosting;
 
@@ -10,14 +10,21 @@ public enum InputAction
     Press,
     Release,
     Move,
+
+    /// <summary>The app goes away, as when the window loses focus.</summary>
+    Pause,
+
+    /// <summary>The app comes back.</summary>
+    Resume,
 }
 
-/// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left.</summary>
+/// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left, or pause or resume the app.</summary>
 public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0);
 
 /// <summary>
 /// Scripted input for the headless host: events by frame, read from JSON lines such as
-/// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse.
+/// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse;
+/// {"frame": 90, "action": "pause"} and {"frame": 150, "action": "resume"} send the app away and back, as focus does.
 /// </summary>
 public sealed class InputScript
 {
@@ -35,12 +42,18 @@ public sealed class InputScript
         _events.Insert(at, e);
     }
 
-    /// <summary>Feeds the events of the given frame into the input state.</summary>
-    public void Apply(long frame, InputState input)
+    /// <summary>Feeds the events of the given frame into the runtime's input state and pause.</summary>
+    public void Apply(long frame, GameRuntime runtime)
     {
+        var input = runtime.Input;
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
+            if (e.Action is InputAction.Pause or InputAction.Resume)
+            {
+                runtime.SetPaused(PauseSource.Application, e.Action == InputAction.Pause);
+                continue;
+            }
             if (e.IsTouch)
             {
                 input.SetTouch(e.Finger, e.Position, down: e.Action != InputAction.Release);
@@ -77,8 +90,15 @@ public sealed class InputScript
                     "press" => InputAction.Press,
                     "release" => InputAction.Release,
                     "move" => InputAction.Move,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release or move)"),
+                    "pause" => InputAction.Pause,
+                    "resume" => InputAction.Resume,
+                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause or resume)"),
                 };
+                if (action is InputAction.Pause or InputAction.Resume)
+                {
+                    script.Add(new InputEvent(frame, action, Vector2.Zero));
+                    continue;
+                }
                 float x = root.GetProperty("x").GetSingle();
                 float y = root.GetProperty("y").GetSingle();
                 if (!float.IsFinite(x) || !float.IsFinite(y))

@@ -4,8 +4,9 @@ using Engine.Core;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Writes one JSON line per frame: the frame number, the active scene and whatever the
-/// scene's trace sources register (screens shown, the ball, the store's level and coins).
+/// Writes a first line with the run's seed, then one JSON line per frame: the frame number,
+/// the active scene and whatever the scene's trace sources register (screens shown, the ball,
+/// the store's level and coins, the music).
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class TraceWriter : IDisposable
         _stream = stream;
         _writer = new Utf8JsonWriter(stream);
         _frame = new TraceFrame(_writer);
+        WriteHeader();
     }
 
     public void WriteFrame(long frame)
@@ -39,6 +41,16 @@ public sealed class TraceWriter : IDisposable
             foreach (var source in _sources)
                 source.WriteTrace(_frame);
         }
+        _writer.WriteEndObject();
+        _writer.Flush();
+        _stream.Write(NewLine);
+    }
+
+    /// <summary>The seed as a whole number: `--seed` with it replays this run.</summary>
+    private void WriteHeader()
+    {
+        _writer.WriteStartObject();
+        _writer.WriteNumber("seed", _runtime.Seed);
         _writer.WriteEndObject();
         _writer.Flush();
         _stream.Write(NewLine);

@@ -19,6 +19,7 @@ public sealed class WindowHost
     private readonly FrameLoop _loop;
     private readonly WindowInput _input = new();
     private bool _ran;
+    private bool _away;
 
     public WindowHost(GameRuntime runtime, WindowOptions options)
     {
@@ -32,6 +33,7 @@ public sealed class WindowHost
             // Before the first scene plays anything, so no voice is left on the silent device.
             var device = AudioSystem.CreateDevice(runtime.Records, runtime.Clock);
             device.MasterVolume = runtime.Audio.MasterVolume;
+            device.Muted = runtime.Audio.Muted;
             runtime.Audio.Dispose();
             runtime.Audio = device;
         }
@@ -121,9 +123,10 @@ public sealed class WindowHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
+            FollowFocus();
             _input.Feed(_runtime.Input);
             // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
-            Script?.Apply(Frame, _runtime.Input);
+            Script?.Apply(Frame, _runtime);
             _loop.RunFrame(frameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -151,6 +154,19 @@ public sealed class WindowHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Away from the window (focus lost, minimised) the game waits and falls silent, and comes
+    /// back when the window does. Only changes count, so a scripted pause is not undone.
+    /// </summary>
+    private void FollowFocus()
+    {
+        bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (away == _away)
+            return;
+        _away = away;
+        _runtime.SetPaused(PauseSource.Application, away);
     }
 
     private static bool WriteScreenshot(string path)

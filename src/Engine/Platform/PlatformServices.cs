@@ -10,7 +10,10 @@ namespace Engine.Platform;
 /// </summary>
 public class PlatformServices
 {
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread as well as the game's.
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -32,7 +35,8 @@ public class PlatformServices
 
     public NetworkReachability InternetReachability => ReachabilityProbe();
 
-    public virtual void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to stop at the top of the next frame; safe to call from any thread.</summary>
+    public virtual void Quit() => _quitRequested = true;
 
     /// <summary>
     /// Opens an absolute http or https address in the system browser. Anything else is refused

@@ -5,7 +5,8 @@ using Game.Analytics.Services;
 /// <summary>
 /// The "analytics-report" subcommand: reads the event log of a data folder (older rotated files
 /// too) and prints, per level, how often it was loaded, started, completed and failed, so a
-/// designer sees where players give up. A line that is not a whole event is skipped and counted.
+/// designer sees where players give up; then the same per launch, with its start and seed.
+/// A line that is not a whole event is skipped and counted.
 /// </summary>
 public static class AnalyticsReport
 {
@@ -16,9 +17,16 @@ public static class AnalyticsReport
 
     private static readonly string[] Columns = { "Level", "Loads", "Starts", "Completions", "Failures", "Completion rate" };
 
+    private static readonly string[] LaunchColumns = { "Launch", "Started (UTC)", "Seed", "Loads", "Starts", "Completions", "Failures" };
+
+    // Lines written before launches were told apart carry no launch id; they are counted together under this.
+    private const string NoLaunch = "-";
+
     public static int Run(string dataFolder, TextWriter output)
     {
         var levels = new SortedDictionary<int, LevelCounts>();
+        var launches = new Dictionary<string, LaunchCounts>();
+        var launchOrder = new List<string>();
         int damaged = 0;
         int unreadable = 0;
         if (Directory.Exists(dataFolder))
@@ -29,7 +37,7 @@ public static class AnalyticsReport
                 {
                     foreach (var line in File.ReadLines(path))
                     {
-                        if (!string.IsNullOrWhiteSpace(line) && !Count(line, levels))
+                        if (!string.IsNullOrWhiteSpace(line) && !Count(line, levels, launches, launchOrder))
                             damaged++;
                     }
                 }
@@ -39,12 +47,12 @@ public static class AnalyticsReport
                 }
             }
         }
-        Write(output, levels, damaged, unreadable);
+        Write(output, levels, damaged, unreadable, launches, launchOrder);
         return 0;
     }
 
     /// <summary>Counts one line; false when it is not a whole event of the log.</summary>
-    private static bool Count(string line, SortedDictionary<int, LevelCounts> levels)
+    private static bool Count(string line, SortedDictionary<int, LevelCounts> levels, Dictionary<string, LaunchCounts> launches, List<string> launchOrder)
     {
         if (line.Length > MaxLineLength)
             return false;
@@ -58,7 +66,18 @@ public static class AnalyticsReport
                 || !TryGetString(root, "name", out var name)
                 || !root.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object)
                 return false;
-            return CountEvent(service, name, fields, levels);
+            if (!TryGetString(root, "launch", out var launchId))
+                launchId = NoLaunch;
+            if (!launches.TryGetValue(launchId, out var launch))
+            {
+                launches[launchId] = launch = new LaunchCounts();
+                launchOrder.Add(launchId);
+            }
+            if (launch.Started == null && TryGetString(root, "utc", out var utc))
+                launch.Started = utc;
+            if (service == AnalyticsServices.LaunchService && name == AnalyticsServices.LaunchEvent && TryGetString(fields, "seed", out var seed))
+                launch.Seed = seed;
+            return CountEvent(service, name, fields, levels, launch);
         }
         catch (JsonException)
         {
@@ -66,13 +85,14 @@ public static class AnalyticsReport
         }
     }
 
-    private static bool CountEvent(string service, string name, JsonElement fields, SortedDictionary<int, LevelCounts> levels)
+    private static bool CountEvent(string service, string name, JsonElement fields, SortedDictionary<int, LevelCounts> levels, LaunchCounts launch)
     {
         if (service == CustomEventClient.Service && name == "Level Start")
         {
             if (!fields.TryGetProperty("LevelNumber", out var number) || number.ValueKind != JsonValueKind.Number || !number.TryGetInt32(out int level))
                 return false;
             At(levels, level).Loads++;
+            launch.Counts.Loads++;
             return true;
         }
         if (service != ProgressionClient.Service)
@@ -83,12 +103,15 @@ public static class AnalyticsReport
         {
             case "start":
                 At(levels, progressed).Starts++;
+                launch.Counts.Starts++;
                 return true;
             case "complete":
                 At(levels, progressed).Completions++;
+                launch.Counts.Completions++;
                 return true;
             case "fail":
                 At(levels, progressed).Failures++;
+                launch.Counts.Failures++;
                 return true;
             default:
                 return false;
@@ -119,7 +142,8 @@ public static class AnalyticsReport
         return counts;
     }
 
-    private static void Write(TextWriter output, SortedDictionary<int, LevelCounts> levels, int damaged, int unreadable)
+    private static void Write(TextWriter output, SortedDictionary<int, LevelCounts> levels, int damaged, int unreadable,
+        Dictionary<string, LaunchCounts> launches, List<string> launchOrder)
     {
         // The win and lose screens report every ending, so the progression events are the counts;
         // "Level Finish" is left out: most endings never send it.
@@ -138,7 +162,35 @@ public static class AnalyticsReport
                 c.Starts == 0 ? "-" : (100.0 * c.Completions / c.Starts).ToString("0.0", CultureInfo.InvariantCulture) + " %",
             });
         }
-        var widths = new int[Columns.Length];
+        WriteTable(output, rows);
+
+        // Game time restarts at 0 each launch; the launch id and the wall clock tell the sessions apart.
+        output.WriteLine($"Launches: {launchOrder.Count.ToString(CultureInfo.InvariantCulture)}");
+        var launchRows = new List<string[]> { LaunchColumns };
+        foreach (var id in launchOrder)
+        {
+            var launch = launches[id];
+            var c = launch.Counts;
+            launchRows.Add(new[]
+            {
+                id,
+                launch.Started ?? "-",
+                launch.Seed ?? "-",
+                c.Loads.ToString(CultureInfo.InvariantCulture),
+                c.Starts.ToString(CultureInfo.InvariantCulture),
+                c.Completions.ToString(CultureInfo.InvariantCulture),
+                c.Failures.ToString(CultureInfo.InvariantCulture),
+            });
+        }
+        WriteTable(output, launchRows);
+        output.WriteLine($"Damaged lines skipped: {damaged.ToString(CultureInfo.InvariantCulture)}");
+        if (unreadable > 0)
+            output.WriteLine($"Log files that could not be read: {unreadable.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private static void WriteTable(TextWriter output, List<string[]> rows)
+    {
+        var widths = new int[rows[0].Length];
         foreach (var row in rows)
         {
             for (int i = 0; i < row.Length; i++)
@@ -152,9 +204,13 @@ public static class AnalyticsReport
                 cells[i] = row[i].PadLeft(widths[i]);
             output.WriteLine(string.Join("  ", cells));
         }
-        output.WriteLine($"Damaged lines skipped: {damaged.ToString(CultureInfo.InvariantCulture)}");
-        if (unreadable > 0)
-            output.WriteLine($"Log files that could not be read: {unreadable.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private sealed class LaunchCounts
+    {
+        public readonly LevelCounts Counts = new();
+        public string? Started;
+        public string? Seed;
     }
 
     private sealed class LevelCounts

@@ -3,7 +3,7 @@ using Engine.Core;
 using Zantro.Project_Tavik.Data;
 
 /// <summary>Background music: a random track per scene that obeys the store's mute switch.</summary>
-public sealed class MusicPlayer : Component
+public sealed class MusicPlayer : Component, ITraceSource
 {
     public static MusicPlayer? Current;
     public List<AudioClip> Musics = new();
@@ -49,6 +49,13 @@ public sealed class MusicPlayer : Component
     }
 
     public void StopMusic() => MyAudio?.Stop();
+
+    /// <summary>The track of this scene, so a trace shows what a seed picked.</summary>
+    public void WriteTrace(TraceFrame frame)
+    {
+        if (MyAudio?.Clip != null)
+            frame.Value("music", MyAudio.Clip.Name);
+    }
 
     public void StartMusic(int num)
     {

@@ -13,8 +13,8 @@ public sealed class ContinueLevel : Component
 
     public void LoadStoredLevel()
     {
+        int level = m_DataStorage != null ? LevelNumbers.Playable(m_DataStorage) : 0;
         int last = Runtime.Scenes.SceneCount - 1;
-        int index = Math.Clamp((m_DataStorage?.LevelNumber ?? 0) + 1, 1, Math.Max(1, last));
-        Runtime.Scenes.LoadScene(index);
+        Runtime.Scenes.LoadScene(Math.Clamp(LevelNumbers.SceneIndex(level), 1, Math.Max(1, last)));
     }
 }

@@ -22,7 +22,7 @@ public sealed class InGameUI : Component
 
     protected override void Update()
     {
-        int level = (m_DataStorage?.LevelNumber ?? 0) + 1;
+        int level = ShownLevel();
         if (m_Level != null && level != _shownLevel)
         {
             _shownLevel = level;
@@ -30,6 +30,15 @@ public sealed class InGameUI : Component
         }
         if (m_PowerBar != null && Ball.Current != null)
             m_PowerBar.FillAmount = Ball.Current.m_PowerCharge;
+    }
+
+    /// <summary>The level being played, as the player counts (from 1): the level scene's own number, else the store's.</summary>
+    private int ShownLevel()
+    {
+        int played = LevelNumbers.OfScene(Scene.BuildIndex);
+        if (played < 0)
+            played = m_DataStorage != null && LevelNumbers.IsPlayable(m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;
+        return played + 1;
     }
 
     public void BtnBack() => Runtime.Platform.Quit();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
+using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;
@@ -8,7 +9,7 @@ namespace Zantro.Project_Mirrow.UI;
 /// <summary>The won-level screen: reports the completed level, then any tap moves on to the next level.</summary>
 public sealed class WinUI : Component
 {
-    public const int LevelCount = 10;
+    public const int LevelCount = LevelNumbers.LevelCount;
 
     public UiButton? m_Continue;
     public UiButton? m_WatchVideo;
@@ -23,22 +24,33 @@ public sealed class WinUI : Component
     public Items? m_Items;
     public DataStorage? m_DataStorage;
 
+    private SceneLoad? _load;
+
     protected override void Start() => ProgressionAnalytics.m_Current?.LogLevelCompleteEvent(m_DataStorage?.LevelNumber ?? 0);
 
     protected override void Update()
     {
+        // One tap, one level: nothing more from this screen while the next scene is on its way.
+        if (_load is { IsDone: false })
+            return;
         var input = Runtime.Input;
         if (input.TouchCount == 0 && !input.PrimaryButtonPressed)
             return;
         if (m_DataStorage == null)
             return;
-        m_DataStorage.LevelNumber++;
-        if (m_DataStorage.LevelNumber >= LevelCount)
+        if (_load is { Succeeded: false })
+        {
+            // The next level would not load (its content is broken, the error is logged): go on
+            // from the first level rather than leave the player on this screen for good.
             m_DataStorage.LevelNumber = 0;
+            m_DataStorage.SaveData();
+            _load = Runtime.Scenes.LoadScene(LevelNumbers.SceneIndex(0));
+            return;
+        }
+        int played = LevelNumbers.IsPlayable(m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;
+        m_DataStorage.LevelNumber = played + 1 >= LevelCount ? 0 : played + 1;
         m_DataStorage.SaveData();
-        Runtime.Scenes.LoadScene(m_DataStorage.LevelNumber + 1);
-        // One tap, one level: nothing more from this screen before the next scene replaces it.
-        Enabled = false;
+        _load = Runtime.Scenes.LoadScene(LevelNumbers.SceneIndex(m_DataStorage.LevelNumber));
     }
 
     public void ShowGold()

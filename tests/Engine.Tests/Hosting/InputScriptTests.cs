@@ -51,10 +51,33 @@ public class InputScriptTests
         Assert.Equal(0, t.Runtime.Input.TouchCount);
     }
 
+    [Fact]
+    public void A_scripted_pause_holds_the_clock_from_its_frame_until_the_resume_and_needs_no_position()
+    {
+        var t = new TestRuntime();
+        t.NewScene();
+        t.Host.Script = InputScript.Parse("""
+            {"frame": 2, "action": "pause"}
+            {"frame": 5, "action": "resume"}
+            """, "focus.jsonl");
+        var seen = new List<(bool Paused, float Time, float Output)>();
+        for (int i = 0; i < 7; i++)
+        {
+            t.Host.RunFrame();
+            seen.Add((t.Runtime.Paused, t.Runtime.Clock.Time, t.Runtime.Audio.OutputVolume));
+        }
+
+        Assert.Equal(new[] { false, false, true, true, true, false, false }, seen.Select(s => s.Paused));
+        Assert.Equal(seen[1].Time, seen[4].Time);
+        Assert.True(seen[5].Time > seen[4].Time);
+        Assert.Equal(new[] { 1f, 1f, 0f, 0f, 0f, 1f, 1f }, seen.Select(s => s.Output));
+    }
+
     [Theory]
     [InlineData("{\"frame\": 1, \"action\": \"press\", \"x\": 1}", "line 1")]
     [InlineData("\n{\"frame\": -1, \"action\": \"press\", \"x\": 1, \"y\": 1}", "line 2")]
     [InlineData("not json", "line 1")]
+    [InlineData("{\"frame\": 3, \"action\": \"sleep\"}", "line 1: unknown action 'sleep' (press, release, move, pause or resume)")]
     public void A_bad_script_line_is_refused_with_its_line_number(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.jsonl"));

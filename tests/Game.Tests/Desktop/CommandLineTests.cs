@@ -25,11 +25,11 @@ public class CommandLineTests
     public void A_full_command_line_is_understood()
     {
         var o = CommandLine.Parse(new[] { "--scene", "Level_3", "--headless", "--frames", "120", "--seed", "7", "--window", "1280x720", "--trace", "t.jsonl" });
-        Assert.Equal(("Level_3", true, 120L, 7UL, 1280, 720, "t.jsonl"), (o.Scene, o.Headless, o.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.TraceFile));
+        Assert.Equal(("Level_3", true, 120L, (ulong?)7, 1280, 720, "t.jsonl"), (o.Scene, o.Headless, o.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.TraceFile));
     }
 
     [Fact]
-    public void A_headless_run_writes_one_trace_line_per_frame_and_stops_cleanly()
+    public void A_headless_run_writes_the_seed_then_one_trace_line_per_frame_and_stops_cleanly()
     {
         var dir = Directory.CreateTempSubdirectory("trace-");
         try
@@ -40,7 +40,8 @@ public class CommandLineTests
 
             Assert.Equal(0, code);
             var lines = File.ReadAllLines(tracePath);
-            Assert.Equal(5, lines.Length);
+            Assert.Equal(6, lines.Length);
+            Assert.Matches("""^\{"seed":\d+\}$""", lines[0]);
             using var last = JsonDocument.Parse(lines[^1]);
             Assert.Equal(4, last.RootElement.GetProperty("frame").GetInt32());
             Assert.Equal("Splash", last.RootElement.GetProperty("scene").GetString());

@@ -57,6 +57,9 @@ public sealed class AnalyticsReportTests : IDisposable
             "    0      0       1            0         0            0.0 %\n" +
             "    2      2       1            1         0          100.0 %\n" +
             "   10      1       3            1         1           33.3 %\n" +
+            "Launches: 1\n" +
+            "Launch  Started (UTC)  Seed  Loads  Starts  Completions  Failures\n" +
+            "     -              -     -      3       5            2         1\n" +
             "Damaged lines skipped: 7\n",
             Run());
     }
@@ -75,6 +78,8 @@ public sealed class AnalyticsReportTests : IDisposable
         Assert.Equal(
             Header +
             "Level  Loads  Starts  Completions  Failures  Completion rate\n" +
+            "Launches: 0\n" +
+            "Launch  Started (UTC)  Seed  Loads  Starts  Completions  Failures\n" +
             "Damaged lines skipped: 0\n",
             Run());
     }
@@ -83,6 +88,7 @@ public sealed class AnalyticsReportTests : IDisposable
     public void A_played_session_reads_back_as_one_failed_and_one_won_attempt()
     {
         using var game = new AnalyticsScene();
+        AnalyticsServices.For(game.Runtime).Log.UtcNow = () => new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
         foreach (bool win in new[] { false, true })
         {
             game.Reload();                                    // each attempt reloads the level
@@ -104,6 +110,9 @@ public sealed class AnalyticsReportTests : IDisposable
             Header +
             "Level  Loads  Starts  Completions  Failures  Completion rate\n" +
             "    0      2       2            1         1           50.0 %\n" +
+            "Launches: 1\n" +
+            $"      Launch             Started (UTC)  Seed  Loads  Starts  Completions  Failures\n" +
+            $"{AnalyticsServices.For(game.Runtime).Log.LaunchId}  2026-12-24T10:00:00.000Z     -      2       2            1         1\n" +
             "Damaged lines skipped: 0\n",
             game.Report());
     }
@@ -113,5 +122,45 @@ public sealed class AnalyticsReportTests : IDisposable
         var output = new StringWriter { NewLine = "\n" };
         Assert.Equal(0, AnalyticsReport.Run(_folder, output));
         return output.ToString();
+    }
+}
+
+public sealed class LaunchReportTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "launch-report-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Each_launch_gets_its_own_row_with_its_start_and_seed_though_game_time_restarts()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllLines(Path.Combine(_folder, EventLog.FileName), new[]
+        {
+            """{"time":0.017,"service":"custom","name":"Level Start","fields":{"LevelNumber":0}}""",
+            """{"time":0,"service":"game","name":"launch","fields":{"seed":"42"},"launch":"aaaaaaaaaaaa","utc":"2026-12-24T10:00:00.000Z"}""",
+            """{"time":0.017,"service":"custom","name":"Level Start","fields":{"LevelNumber":0},"launch":"aaaaaaaaaaaa","utc":"2026-12-24T10:00:00.020Z"}""",
+            """{"time":1.2,"service":"progression","name":"start","fields":{"progression":"Level 0"},"launch":"aaaaaaaaaaaa","utc":"2026-12-24T10:00:01.200Z"}""",
+            """{"time":0,"service":"game","name":"launch","fields":{"seed":"7"},"launch":"bbbbbbbbbbbb","utc":"2026-12-24T11:00:00.000Z"}""",
+            """{"time":1.2,"service":"progression","name":"start","fields":{"progression":"Level 0"},"launch":"bbbbbbbbbbbb","utc":"2026-12-24T11:00:01.200Z"}""",
+            """{"time":5,"service":"progression","name":"complete","fields":{"progression":"Level 0"},"launch":"aaaaaaaaaaaa","utc":"2026-12-24T10:00:05.000Z"}""",
+            """{"time":3,"service":"progression","name":"fail","fields":{"progression":"Level 0"},"launch":"bbbbbbbbbbbb","utc":"2026-12-24T11:00:03.000Z"}""",
+        });
+        var output = new StringWriter { NewLine = "\n" };
+        AnalyticsReport.Run(_folder, output);
+
+        Assert.EndsWith(
+            "    0      2       2            1         1           50.0 %\n" +
+            "Launches: 3\n" +
+            "      Launch             Started (UTC)  Seed  Loads  Starts  Completions  Failures\n" +
+            "           -                         -     -      1       0            0         0\n" +
+            "aaaaaaaaaaaa  2026-12-24T10:00:00.000Z    42      1       1            1         0\n" +
+            "bbbbbbbbbbbb  2026-12-24T11:00:00.000Z     7      0       1            0         1\n" +
+            "Damaged lines skipped: 0\n",
+            output.ToString());
     }
 }

@@ -2,6 +2,8 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using System.Text.RegularExpressions;
+using Game.Analytics.Services;
 
 namespace Game.Tests.Analytics;
 
@@ -29,7 +31,7 @@ internal sealed class AnalyticsScene : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public string LogPath => Path.Combine(DataFolder, Game.Analytics.Services.EventLog.FileName);
+    public string LogPath => Path.Combine(DataFolder, EventLog.FileName);
 
     public T Add<T>() where T : Component, new()
     {
@@ -42,7 +44,19 @@ internal sealed class AnalyticsScene : IDisposable
     /// <summary>Replaces the scene, as a level reload does.</summary>
     public void Reload() => Scene = Runtime.Scenes.CreateEmpty("Test");
 
-    public string[] FileLines() => File.Exists(LogPath) ? File.ReadAllLines(LogPath) : Array.Empty<string>();
+    /// <summary>The log file's lines without the launch stamp, which each line must end with.</summary>
+    public string[] FileLines()
+    {
+        if (!File.Exists(LogPath))
+            return Array.Empty<string>();
+        string launch = AnalyticsServices.For(Runtime).Log.LaunchId;
+        return File.ReadAllLines(LogPath).Select(line =>
+        {
+            var stamp = Regex.Match(line, "," + Regex.Escape($"\"launch\":\"{launch}\"") + @",""utc"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z""}$");
+            Assert.True(stamp.Success, $"no launch stamp at the end of {line}");
+            return line[..stamp.Index] + "}";
+        }).ToArray();
+    }
 
     public string Report()
     {

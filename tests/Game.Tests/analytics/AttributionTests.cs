@@ -68,14 +68,13 @@ public class AttributionTests
     }
 
     [Fact]
-    public void Going_to_the_background_sends_the_buffered_events()
+    public void Going_to_the_background_leaves_no_event_unwritten()
     {
         using var game = new AnalyticsScene();
         game.Add<AttributionControl>();
         game.Add<ProgressionAnalytics>();
         game.Host.Advance(1);
         ProgressionAnalytics.m_Current!.LogLevelStartEvent(1);
-        Assert.Single(game.FileLines());                   // only the attribution start so far
 
         game.Runtime.SetPaused(true);
 

@@ -13,19 +13,13 @@ public sealed class EventLogTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    [Theory]
-    [InlineData(1)]     // a flush after every event
-    [InlineData(25)]    // batches several times larger than a file may grow
-    public void Files_rotate_before_passing_the_cap_and_keep_the_newest_events_whole_and_in_order(int eventsPerFlush)
+    [Fact]
+    public void Files_rotate_before_passing_the_cap_and_keep_the_newest_events_whole_and_in_order()
     {
         const long cap = 600;
         var log = new EventLog(_folder, maxBytes: cap);
         for (int i = 0; i < 200; i++)
-        {
             log.Append(i, "custom", "Level Start", new EventFields { { "LevelNumber", i } });
-            if ((i + 1) % eventsPerFlush == 0)
-                log.Flush();
-        }
 
         var files = EventLog.FilesOldestFirst(_folder);
         Assert.Equal(EventLog.RotatedFilesKept + 1, files.Count);
@@ -37,7 +31,8 @@ public sealed class EventLogTests : IDisposable
             .ToList();
         Assert.Equal(199, numbers[^1]);
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);   // nothing lost between the kept files
-        Assert.True(numbers.Count >= EventLog.RotatedFilesKept * (cap / 90)); // the older files were not emptied
+        int longest = files.SelectMany(File.ReadAllLines).Max(l => l.Length + 1);
+        Assert.True(numbers.Count >= EventLog.RotatedFilesKept * (cap / longest)); // the older files were not emptied
     }
 
     [Fact]
@@ -93,12 +88,11 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void Values_keep_their_json_kind_and_text_is_escaped_onto_one_line()
     {
-        var log = new EventLog(null);
+        var log = new EventLog(null, launchId: "0a1b2c3d4e5f") { UtcNow = () => new DateTime(2026, 12, 24, 13, 5, 9, 250, DateTimeKind.Utc) };
         log.Append(0.5f, "social", "note", new EventFields { { "count", -3 }, { "on", false }, { "text", "two\nlines \"quoted\"" } });
-        log.Flush();
 
         Assert.Equal(
-            """{"time":0.5,"service":"social","name":"note","fields":{"count":-3,"on":false,"text":"two\nlines \u0022quoted\u0022"}}""",
+            """{"time":0.5,"service":"social","name":"note","fields":{"count":-3,"on":false,"text":"two\nlines \u0022quoted\u0022"},"launch":"0a1b2c3d4e5f","utc":"2026-12-24T13:05:09.250Z"}""",
             Assert.Single(log.MemoryLines));
         Assert.Throws<ArgumentException>(() => new EventFields { { "count", 1 }, { "count", 2 } });
     }

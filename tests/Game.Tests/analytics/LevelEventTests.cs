@@ -46,9 +46,7 @@ public class LevelEventTests
         else
             ProgressionAnalytics.m_Current.LogLevelFailEvent(level);     // lose screen, first frame
 
-        // Custom events are sent at once; the last progression event waits in the buffer.
-        Assert.Equal(expected[..3], game.FileLines());
-        game.Runtime.Shutdown();
+        // Every event is in the file as soon as it is reported, before any shutdown.
         Assert.Equal(expected, game.FileLines());
 
         var recorded = game.Runtime.Records.Events;
@@ -62,15 +60,12 @@ public class LevelEventTests
     }
 
     [Fact]
-    public void Runtime_shutdown_writes_what_is_still_buffered()
+    public void A_progression_event_is_written_when_it_is_reported_not_at_shutdown()
     {
         using var game = new AnalyticsScene();
         var progression = ProgressionClient.For(game.Runtime);
         progression.Initialize();
         progression.AddProgressionEvent(ProgressionStatus.Start, "Level 3");
-        Assert.Empty(game.FileLines());
-
-        game.Runtime.Shutdown();
 
         Assert.Equal(
             new[] { """{"time":0,"service":"progression","name":"start","fields":{"progression":"Level 3"}}""" },
@@ -100,9 +95,9 @@ public class LevelEventTests
         game.Add<LevelEventLogger>().SendLevelStart(4);
 
         Assert.False(Directory.Exists(game.DataFolder));
-        Assert.Equal(
-            new[] { """{"time":0,"service":"custom","name":"Level Start","fields":{"LevelNumber":4}}""" },
-            AnalyticsServices.For(game.Runtime).Log.MemoryLines);
+        Assert.StartsWith(
+            """{"time":0,"service":"custom","name":"Level Start","fields":{"LevelNumber":4},"launch":""",
+            Assert.Single(AnalyticsServices.For(game.Runtime).Log.MemoryLines));
     }
 
     [Fact]

@@ -40,7 +40,14 @@ public sealed class AnalyticsServices
 
     internal GameRuntime Runtime => _runtime;
 
-    /// <summary>Buffers an event at the current game time and records it for the run.</summary>
+    public const string LaunchService = "game";
+    public const string LaunchEvent = "launch";
+
+    /// <summary>The first line of a launch: its random seed, so the run can be replayed with --seed.</summary>
+    public void ReportLaunch() =>
+        Send(LaunchService, LaunchEvent, new EventFields { { "seed", _runtime.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+
+    /// <summary>Writes an event at the current game time and records it for the run.</summary>
     internal void Send(string service, string name, EventFields fields) => Send(_runtime.Clock.Time, service, name, fields);
 
     internal void Send(float time, string service, string name, EventFields fields)

@@ -1,24 +1,24 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
 namespace Game.Analytics.Services;
 
 /// <summary>
-/// The analytics event log: one JSON object per line (time, service, name, fields in the order
-/// they were added), buffered in memory and appended to a file in the data folder on
-/// <see cref="Flush"/>. Before the file would pass <see cref="MaxBytes"/> it is renamed to
-/// a numbered older file and a new one begun; the oldest beyond <see cref="RotatedFilesKept"/> is deleted.
-/// Without a data folder the lines are kept in memory only.
+/// The analytics event log: one JSON object per line (game time, service, name, fields in the
+/// order they were added, then the launch id and the wall-clock time in UTC), appended to a
+/// file in the data folder as soon as it is reported, so a killed game loses nothing it told.
+/// Before the file would pass <see cref="MaxBytes"/> it is renamed to a numbered older file and
+/// a new one begun; the oldest beyond <see cref="RotatedFilesKept"/> is deleted. Lines that
+/// cannot be written (a full or read-only disk) wait for the next write. Without a data folder
+/// the lines are kept in memory only.
 /// </summary>
 public sealed class EventLog
 {
     public const string FileName = "analytics-events.jsonl";
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
     public const int RotatedFilesKept = 3;
-
-    /// <summary>Past this many buffered bytes the log writes on its own, so a long session never hoards events.</summary>
-    public const int AutoFlushBytes = 64 * 1024;
 
     /// <summary>Past this many unwritable bytes (a full or read-only disk) the buffer is dropped rather than grown.</summary>
     public const int MaxUnwrittenBytes = 1024 * 1024;
@@ -35,15 +35,26 @@ public sealed class EventLog
     /// <param name="folder">the data folder; null keeps the lines in memory</param>
     /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
     /// <param name="report">where a write failure is told, once per run of failures; never given a path</param>
-    public EventLog(string? folder, long maxBytes = DefaultMaxBytes, Action<string>? report = null)
+    /// <param name="launchId">tells this launch's lines apart from every other's; a fresh one when not given</param>
+    public EventLog(string? folder, long maxBytes = DefaultMaxBytes, Action<string>? report = null, string? launchId = null)
     {
         if (maxBytes < 1)
             throw new ArgumentOutOfRangeException(nameof(maxBytes));
         Folder = folder;
         MaxBytes = maxBytes;
         _report = report;
+        LaunchId = launchId ?? NewLaunchId();
         _json = new Utf8JsonWriter(_buffer);
     }
+
+    /// <summary>Written into every line, so the lines of one launch can be told apart though game time restarts at 0.</summary>
+    public string LaunchId { get; }
+
+    /// <summary>The wall clock each line is stamped with; tests fix it.</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>Twelve lowercase hex digits, fresh for each launch.</summary>
+    public static string NewLaunchId() => Guid.NewGuid().ToString("N")[..12];
 
     public string? Folder { get; }
 
@@ -76,7 +87,7 @@ public sealed class EventLog
         return files;
     }
 
-    /// <summary>Buffers one event line. <paramref name="time"/> is game seconds, written to the millisecond.</summary>
+    /// <summary>Writes one event line through to the file. <paramref name="time"/> is game seconds, written to the millisecond.</summary>
     public void Append(float time, string service, string name, EventFields fields)
     {
         _json.Reset();
@@ -88,14 +99,15 @@ public sealed class EventLog
         foreach (var pair in fields)
             pair.Value.WriteTo(_json, pair.Key);
         _json.WriteEndObject();
+        _json.WriteString("launch", LaunchId);
+        _json.WriteString("utc", UtcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
         _json.WriteEndObject();
         _json.Flush();
         _buffer.Write("\n"u8);
-        if (_buffer.WrittenCount >= AutoFlushBytes)
-            Flush();
+        Flush();
     }
 
-    /// <summary>Sends the buffered lines now: appends them to the file, or to memory without a folder.</summary>
+    /// <summary>Writes what is waiting now: appends it to the file, or to memory without a folder.</summary>
     public void Flush()
     {
         if (_buffer.WrittenCount == 0)
