@@ -9,6 +9,7 @@ using Color = Engine.Core.Color;
 namespace Engine.Tests.Ui;
 
 [Collection(WindowCollection.Name)]
+[OneWindowOnTheDisplay]
 public class UiWindowTests
 {
     private const int Width = 640;

@@ -3,6 +3,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Window;
 
 [Collection(WindowCollection.Name)]
+[OneWindowOnTheDisplay]
 public sealed class WindowFocusTests
 {
     [WindowFact]

@@ -7,6 +7,7 @@ using Raylib_cs;
 namespace Engine.Tests.Window;
 
 [Collection(WindowCollection.Name)]
+[OneWindowOnTheDisplay]
 public sealed class WindowRunTests
 {
     private const int Width = 360;

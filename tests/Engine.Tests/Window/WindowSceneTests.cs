@@ -6,6 +6,7 @@ using Engine.Render;
 namespace Engine.Tests.Window;
 
 [Collection(WindowCollection.Name)]
+[OneWindowOnTheDisplay]
 public sealed class WindowSceneTests
 {
     private const int Width = 360;
