@@ -97,7 +97,8 @@ public sealed class SoundOutputTests
                 catch (IOException)
                 {
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             thread.Start();
         }
 

@@ -43,12 +43,12 @@ public sealed class WindowSceneTests
         // Lit, not flat: the box's faces differ in brightness, each covering a fair area.
         var shades = new Dictionary<int, int>();
         for (int y = 0; y < Height; y++)
-        for (int x = Width / 2; x < Width; x++)
-        {
-            var p = shot.At(x, y);
-            if (p.R > 40 && p.R > p.G * 2 && p.R > p.B * 2)
-                shades[p.R / 32] = shades.GetValueOrDefault(p.R / 32) + 1;
-        }
+            for (int x = Width / 2; x < Width; x++)
+            {
+                var p = shot.At(x, y);
+                if (p.R > 40 && p.R > p.G * 2 && p.R > p.B * 2)
+                    shades[p.R / 32] = shades.GetValueOrDefault(p.R / 32) + 1;
+            }
         Assert.True(shades.Count(s => s.Value > 200) >= 2, $"the box is drawn in one flat shade: {string.Join(", ", shades)}");
 
         // The label's white text stands between the shapes.

@@ -47,7 +47,11 @@ public class LevelWindowTests
         var path = Path.Combine(folder, name);
         int code = GameLauncher.Run(new LaunchOptions
         {
-            Scene = "Level_1", DataDir = Path.Combine(folder, "data-" + name), InputFile = input, Frames = frames, ScreenshotPath = path,
+            Scene = "Level_1",
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frames,
+            ScreenshotPath = path,
         }, TextWriter.Null, Console.Error);
         Assert.Equal(0, code);
         var image = Raylib.LoadImage(path);
