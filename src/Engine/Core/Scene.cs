@@ -436,10 +436,3 @@ public sealed class Scene
 
     private readonly record struct Hooks(bool Fixed, bool Update, bool Late);
 }
-
-/// <summary>What the frame loop asks of a scene's physics world.</summary>
-public interface IScenePhysics : IDisposable
-{
-    /// <summary>One world step, then the contact-entry and trigger-entry callbacks it produced.</summary>
-    void Step(float deltaTime);
-}

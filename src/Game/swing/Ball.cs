@@ -332,7 +332,7 @@ public sealed class Ball : Component, ITraceSource
     {
         m_PowerCharge = 0f;
         BoostParticle?.SetActive(false);
-        Physics.OverlapSphere(Scene, Position, BoostRadius, _boostHits);
+        PhysicsQueries.OverlapSphere(Scene, Position, BoostRadius, _boostHits);
         for (int i = 0; i < _boostHits.Count; i++)
         {
             var hit = _boostHits[i].Object;
