@@ -114,7 +114,7 @@ public sealed class Ball : Component, ITraceSource
     {
         if (IsLanded || !collision.Other.CompareTag("Floor"))
             return;
-        ShowResult(UIControl.Current?.m_WinUI);
+        UIControl.ShowResult(UIControl.Current?.m_WinUI);
         LandPlatform = collision.Other;
         SpawnEffect(LandParticle, Position, destroyAfter: EffectLifetime);
         SpawnEffect(PlatformLandParticle, LandPlatform.Position, destroyAfter: 0f);
@@ -203,7 +203,7 @@ public sealed class Ball : Component, ITraceSource
         if (Position.Y < FallLimit)
         {
             Lose = true;
-            ShowResult(UIControl.Current?.m_LoseUI);
+            UIControl.ShowResult(UIControl.Current?.m_LoseUI);
             return;
         }
         int figures = m_AttachedPawns.Count;
@@ -211,7 +211,7 @@ public sealed class Ball : Component, ITraceSource
         {
             Lose = true;
             Scene.Destroy(this);
-            ShowResult(UIControl.Current?.m_LoseUI);
+            UIControl.ShowResult(UIControl.Current?.m_LoseUI);
         }
         else if (!CanLose && figures >= 1)
         {
@@ -398,12 +398,6 @@ public sealed class Ball : Component, ITraceSource
     private static Vector3 HangPoint(Pole pole) => pole.m_HangPoint?.Position ?? pole.Position;
 
     private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
-
-    private void ShowResult(SceneObject? screen)
-    {
-        UIControl.Current?.m_InGameUI?.SetActive(false);
-        screen?.SetActive(true);
-    }
 
     private void SpawnEffect(Template? effect, Vector3 position, float destroyAfter)
     {
