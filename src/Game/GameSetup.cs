@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Platform;
+using Game.Audio;
 
 namespace Zantro.Project_Mirrow;
 
