@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
-using Engine.Render;
 using Zantro.Project_Mirrow;
 
 namespace Desktop;
@@ -81,8 +80,6 @@ public static class GameLauncher
             errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
             return 1;
         }
-        if (!WindowHost.OverlayPainters.Contains(UiPainter.Paint))
-            WindowHost.OverlayPainters.Add(UiPainter.Paint);
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.WindowWidth,

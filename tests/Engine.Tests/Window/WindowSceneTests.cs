@@ -59,6 +59,27 @@ public sealed class WindowSceneTests
     }
 
     [WindowFact]
+    public void Any_window_host_draws_the_interface_its_scene_holds_over_the_picture()
+    {
+        var test = new TestRuntime();
+        var scene = test.NewScene();
+        TestScene.Build(scene);
+        var root = Engine.Tests.Ui.UiScene.Root();
+        var cover = new SceneObject("Cover");
+        cover.AddComponent<Engine.Ui.UiRect>().Stretch();
+        cover.AddComponent<Engine.Ui.UiImage>().Color = new Engine.Core.Color(1f, 0f, 1f);
+        cover.SetParent(root, keepWorldPose: false);
+        scene.Add(root);
+        string path = Path.Combine(Path.GetTempPath(), $"window-interface-{Environment.ProcessId}.png");
+
+        Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path }).Run());
+
+        // A full-screen magenta panel hides the whole scene behind it.
+        var shot = Screenshot.Load(path);
+        Assert.Equal(Width * Height, shot.Count(0, 0, Width, Height, c => c.R == 255 && c.G == 0 && c.B == 255));
+    }
+
+    [WindowFact]
     public void Overlay_painters_draw_over_the_scene_and_land_in_the_screenshot()
     {
         var test = new TestRuntime();
@@ -71,15 +92,9 @@ public sealed class WindowSceneTests
             Raylib_cs.Raylib.DrawRectangle(0, 0, w, 40, new Raylib_cs.Color(255, 0, 255, 255));
             FontLibrary.DrawText("Coins 120", new Vector2(10, 60), 32, Engine.Core.Color.White);
         };
-        WindowHost.OverlayPainters.Add(painter);
-        try
-        {
-            Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path }).Run());
-        }
-        finally
-        {
-            WindowHost.OverlayPainters.Remove(painter);
-        }
+        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path });
+        host.Overlays.Add(painter);
+        Assert.Equal(0, host.Run());
 
         Assert.Equal(2, calls);
         var shot = Screenshot.Load(path);
