@@ -10,6 +10,7 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The object a component sits on; every component reads it.")]
     public SceneObject Object { get; internal set; } = null!;
 
     public bool Enabled

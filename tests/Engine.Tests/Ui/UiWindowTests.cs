@@ -8,7 +8,7 @@ using Color = Engine.Core.Color;
 
 namespace Engine.Tests.Ui;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public class UiWindowTests
 {
     private const int Width = 640;

@@ -5,7 +5,7 @@ using Engine.Render;
 
 namespace Engine.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public sealed class WindowSceneTests
 {
     private const int Width = 360;

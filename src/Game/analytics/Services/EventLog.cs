@@ -11,7 +11,7 @@ namespace Game.Analytics.Services;
 /// a numbered older file and a new one begun; the oldest beyond <see cref="RotatedFilesKept"/> is deleted.
 /// Without a data folder the lines are kept in memory only.
 /// </summary>
-public sealed class EventLog
+public sealed class EventLog : IDisposable
 {
     public const string FileName = "analytics-events.jsonl";
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
@@ -31,14 +31,14 @@ public sealed class EventLog
     private readonly Action<string>? _report;
     private bool _failing;
     private bool _tailChecked;
+    private bool _disposed;
 
     /// <param name="folder">the data folder; null keeps the lines in memory</param>
     /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
     /// <param name="report">where a write failure is told, once per run of failures; never given a path</param>
     public EventLog(string? folder, long maxBytes = DefaultMaxBytes, Action<string>? report = null)
     {
-        if (maxBytes < 1)
-            throw new ArgumentOutOfRangeException(nameof(maxBytes));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         Folder = folder;
         MaxBytes = maxBytes;
         _report = report;
@@ -79,6 +79,9 @@ public sealed class EventLog
     /// <summary>Buffers one event line. <paramref name="time"/> is game seconds, written to the millisecond.</summary>
     public void Append(float time, string service, string name, EventFields fields)
     {
+        // Events after the game has closed have nowhere to go.
+        if (_disposed)
+            return;
         _json.Reset();
         _json.WriteStartObject();
         _json.WriteNumber("time", Math.Round((double)time, 3));
@@ -93,6 +96,16 @@ public sealed class EventLog
         _buffer.Write("\n"u8);
         if (_buffer.WrittenCount >= AutoFlushBytes)
             Flush();
+    }
+
+    /// <summary>Writes what is still buffered and lets go of the writer; later events are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        Flush();
+        _disposed = true;
+        _json.Dispose();
     }
 
     /// <summary>Sends the buffered lines now: appends them to the file, or to memory without a folder.</summary>
