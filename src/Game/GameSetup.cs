@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Platform;
