@@ -4,7 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine.Hosting;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>A command line the game cannot run with; the message says why.</summary>
 public sealed class UsageException(string message) : Exception(message);

@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
-using Zantro.Project_Mirrow;
+using Game.Analytics;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>Starts a run from the command line's options: the runtime, the first scene, the host.</summary>
 public static class GameLauncher

@@ -1,5 +1,5 @@
-using Desktop;
 using Engine.Platform;
+using Game.Desktop;
 
 LaunchOptions options;
 try

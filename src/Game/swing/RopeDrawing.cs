@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Swing;
 
 /// <summary>
 /// Stretches a rope model (one unit long along its local z, centred on its origin) between two

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
+using Game.Swing;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.Gameplay;

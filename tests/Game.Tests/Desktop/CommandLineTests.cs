@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Desktop;
+using Game.Desktop;
 
 namespace Game.Tests.Desktop;
 

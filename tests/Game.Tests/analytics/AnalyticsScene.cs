@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Game.Analytics;
 
 namespace Game.Tests.Analytics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Zantro.Project_Mirrow.Gameplay;
+using Game.Swing;
 
 namespace Game.Tests.Swing;
 

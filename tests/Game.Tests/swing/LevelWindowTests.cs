@@ -1,4 +1,4 @@
-using Desktop;
+using Game.Desktop;
 using Raylib_cs;
 
 namespace Game.Tests.Swing;
