@@ -187,7 +187,7 @@ public static class CommandLine
     /// <summary>A value, never the next option: "--scene --headless" lacks the scene's name.</summary>
     private static string? ParseText(ArgumentResult result)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string text = ValueOf(result);
         if (text.StartsWith("--", StringComparison.Ordinal))
         {
             result.AddError($"{OptionName(result)} needs a value");
@@ -198,7 +198,7 @@ public static class CommandLine
 
     private static long? ParseWhole(ArgumentResult result, long min)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string text = ValueOf(result);
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
         {
             result.AddError($"{OptionName(result)} expects a whole number of {min} or more, not '{text}'");
@@ -209,7 +209,7 @@ public static class CommandLine
 
     private static ulong ParseSeed(ArgumentResult result)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string text = ValueOf(result);
         if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
             return seed;
         result.AddError($"--seed expects a whole number of 0 or more, not '{text}'");
@@ -218,7 +218,7 @@ public static class CommandLine
 
     private static (int, int)? ParseSize(ArgumentResult result)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        string text = ValueOf(result);
         try
         {
             return WindowOptions.ParseSize(text);
@@ -229,6 +229,8 @@ public static class CommandLine
             return null;
         }
     }
+
+    private static string ValueOf(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
 
     private static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "the value";
 }
