@@ -20,7 +20,7 @@ namespace Bench.Physics;
 /// through our layer and through a bare Jitter2 world set up the same way.
 /// </summary>
 [MemoryDiagnoser]
-public class RopeStepBenchmark
+public class RopeStepBenchmark : IDisposable
 {
     private const float Step = GameClock.DefaultFixedDeltaTime;
     private const float CircleRadius = 2f;
@@ -42,6 +42,7 @@ public class RopeStepBenchmark
 
     // Bare engine.
     private World _bare = null!;
+    private bool _disposed;
     private JBody[] _bareAnchors = null!;
 
     private Vector3[] _pivots = null!;
@@ -68,10 +69,14 @@ public class RopeStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _layer.Dispose();
         _bare.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 world")]

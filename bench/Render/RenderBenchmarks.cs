@@ -16,11 +16,12 @@ namespace Bench.Render;
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
-public class RenderBenchmarks
+public class RenderBenchmarks : IDisposable
 {
     private GameRuntime _runtime = null!;
     private FrameLoop _loop = null!;
     private SceneRenderer _renderer = null!;
+    private bool _disposed;
 
     [GlobalSetup]
     public void Setup()
@@ -37,11 +38,15 @@ public class RenderBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _renderer.Dispose();
         FontLibrary.UnloadAll();
         Raylib.CloseWindow();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Zantro.Project_Mirrow;
+using Game;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Bench.Swing;

@@ -1,7 +1,10 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine.Hosting;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>A command line the game cannot run with; the message says why.</summary>
 public sealed class UsageException(string message) : Exception(message);
@@ -22,87 +25,121 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = 960;
     public string? ScreenshotPath { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
+/// <summary>The game's options and its one subcommand, read with System.CommandLine.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: Desktop [analytics-report] [options]
+    public const string ReportCommand = "analytics-report";
 
-          --scene NAME       start in the named scene instead of the first one
-          --data-dir DIR     keep the progress store and event log in DIR
-          --headless         no window; fixed frame time of 1/60 s
-          --frames N         stop after N frames
-          --seed N           seed of the random source (a whole number, 0 or more; by default
-                             one from the clock, named in the trace's first line and the event log)
-          --input FILE       scripted input: one JSON object per line,
-                             {"frame": 60, "action": "press", "x": 270, "y": 300}
-                             (action press, release or move; x, y in pixels from the bottom-left;
-                             action pause or resume sends the app away and back, as focus does)
-          --trace FILE       write the seed, then one JSON line per frame with what the game registers
-          --window WxH       window size in pixels (default 540x960)
-          --screenshot PATH  with --frames N: write the last frame as a PNG
-          --help             this text
-
-          analytics-report   print starts, completions and failures per level and per launch from the event log
+    /// <summary>How a line of scripted input reads, for the help text.</summary>
+    public const string InputFormat = """
+        Scripted input (--input) is one JSON object per line, such as
+          {"frame": 60, "action": "press", "x": 270, "y": 300}
+        with the action press, release or move, and x, y in pixels from the bottom-left.
+        The action pause or resume sends the game away and back, as the window losing and regaining focus does.
         """;
+
+    private static readonly Option<string> SceneOption = new("--scene")
+    {
+        Description = "Start in the named scene instead of the first one",
+        HelpName = "NAME",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<string> DataDirOption = new("--data-dir")
+    {
+        Description = "Keep the progress store and event log in DIR",
+        HelpName = "DIR",
+        Recursive = true,
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "No window; fixed frame time of 1/60 s",
+    };
+
+    private static readonly Option<long?> FramesOption = new("--frames")
+    {
+        Description = "Stop after N frames",
+        HelpName = "N",
+        CustomParser = result => ParseWhole(result, min: 1),
+    };
+
+    private static readonly Option<ulong?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the random source (a whole number, 0 or more; by default one from the clock, named in the trace's first line and the event log)",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private static readonly Option<string> InputOption = new("--input")
+    {
+        Description = "Scripted input, one JSON object per line (see below)",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<string> TraceOption = new("--trace")
+    {
+        Description = "Write the seed, then one JSON line per frame with what the game registers",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<(int Width, int Height)?> WindowOption = new("--window")
+    {
+        Description = "Window size in pixels (default 540x960)",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    private static readonly Option<string> ScreenshotOption = new("--screenshot")
+    {
+        Description = "With --frames N: write the last frame as a PNG",
+        HelpName = "PATH",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Command Report = new(ReportCommand, "Print starts, completions and failures per level and per launch from the event log");
+
+    private static readonly RootCommand Root = BuildRoot();
+
+    // Arguments are taken as they stand: no @file expansion, no POSIX bundling of short options.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
+        var result = Root.Parse(args, Parsing);
+        if (result.Action is HelpAction)
+            return new LaunchOptions { Help = true };
+        if (result.GetResult(Root.Options.OfType<VersionOption>().Single()) != null && result.Errors.Count == 0)
+            return new LaunchOptions { Version = true };
+        if (result.Errors.Count > 0)
+            throw new UsageException(result.Errors[0].Message);
+        foreach (var token in result.Tokens)
         {
-            string arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{arg} needs a value");
-                return args[++i];
-            }
-
-            switch (arg)
-            {
-                case "analytics-report" when i == 0:
-                    o = o with { Command = arg };
-                    break;
-                case "--scene":
-                    o = o with { Scene = Value() };
-                    break;
-                case "--data-dir":
-                    o = o with { DataDir = Value() };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--frames":
-                    o = o with { Frames = ParseCount(arg, Value(), min: 1) };
-                    break;
-                case "--seed":
-                    var seedText = Value();
-                    if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                        throw new UsageException($"--seed expects a whole number of 0 or more, not '{seedText}'");
-                    o = o with { Seed = seed };
-                    break;
-                case "--input":
-                    o = o with { InputFile = Value() };
-                    break;
-                case "--trace":
-                    o = o with { TraceFile = Value() };
-                    break;
-                case "--window":
-                    var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
-                    break;
-                case "--screenshot":
-                    o = o with { ScreenshotPath = Value() };
-                    break;
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                default:
-                    throw new UsageException($"unknown argument '{arg}'");
-            }
+            if (token.Type == TokenType.Directive)
+                throw new UsageException($"unknown argument '{token.Value}'");
         }
+
+        var size = result.GetValue(WindowOption);
+        var o = new LaunchOptions
+        {
+            Command = result.CommandResult.Command == Report ? ReportCommand : null,
+            Scene = result.GetValue(SceneOption),
+            DataDir = result.GetValue(DataDirOption),
+            Headless = result.GetValue(HeadlessOption),
+            Frames = result.GetValue(FramesOption),
+            Seed = result.GetValue(SeedOption),
+            InputFile = result.GetValue(InputOption),
+            TraceFile = result.GetValue(TraceOption),
+            WindowWidth = size?.Width ?? 540,
+            WindowHeight = size?.Height ?? 960,
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+        };
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
         if (o.Command != null && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
@@ -110,22 +147,91 @@ public static class CommandLine
         return o;
     }
 
-    private static long ParseCount(string name, string text, long min)
+    /// <summary>The help a player reads: the options, the subcommand, the input format and where progress is kept.</summary>
+    public static string HelpText(string dataFolder)
     {
+        var text = new StringWriter();
+        Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
+        text.WriteLine(InputFormat);
+        text.WriteLine();
+        text.WriteLine($"Progress and events are kept in {dataFolder} unless --data-dir says otherwise.");
+        return text.ToString();
+    }
+
+    /// <summary>The game's version, as --version prints it.</summary>
+    public static string VersionText()
+    {
+        var text = new StringWriter();
+        Root.Parse(["--version"], Parsing).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd();
+    }
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Swing Rescue: throw the ball from pole to pole, rescue the figures, land on the green.");
+        foreach (var option in new Option[]
+                 {
+                     SceneOption, DataDirOption, HeadlessOption, FramesOption, SeedOption, InputOption, TraceOption,
+                     WindowOption, ScreenshotOption,
+                 })
+            root.Add(option);
+        root.Add(Report);
+        // Both run the game (the launcher does it once parsing is done); marking them runnable
+        // lets the root stand alone without its subcommand.
+        root.SetAction(_ => 0);
+        Report.SetAction(_ => 0);
+        // Only the game's own arguments: no [suggest] or [diagram] directives.
+        root.Directives.Clear();
+        return root;
+    }
+
+    /// <summary>A value, never the next option: "--scene --headless" lacks the scene's name.</summary>
+    private static string? ParseText(ArgumentResult result)
+    {
+        string text = ValueOf(result);
+        if (text.StartsWith("--", StringComparison.Ordinal))
+        {
+            result.AddError($"{OptionName(result)} needs a value");
+            return null;
+        }
+        return text;
+    }
+
+    private static long? ParseWhole(ArgumentResult result, long min)
+    {
+        string text = ValueOf(result);
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min)
-            throw new UsageException($"{name} expects a whole number of {min} or more, not '{text}'");
+        {
+            result.AddError($"{OptionName(result)} expects a whole number of {min} or more, not '{text}'");
+            return null;
+        }
         return n;
     }
 
-    private static (int, int) ParseSize(string text)
+    private static ulong? ParseSeed(ArgumentResult result)
     {
+        string text = ValueOf(result);
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+            return seed;
+        result.AddError($"--seed expects a whole number of 0 or more, not '{text}'");
+        return null;
+    }
+
+    private static (int, int)? ParseSize(ArgumentResult result)
+    {
+        string text = ValueOf(result);
         try
         {
             return WindowOptions.ParseSize(text);
         }
         catch (FormatException e)
         {
-            throw new UsageException($"--window: {e.Message}");
+            result.AddError($"--window: {e.Message}");
+            return null;
         }
     }
+
+    private static string ValueOf(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    private static string OptionName(ArgumentResult result) => (result.Parent as OptionResult)?.Option.Name ?? "the value";
 }

@@ -1,11 +1,10 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
-using Engine.Render;
+using Game.Analytics;
 using Game.Analytics.Services;
-using Zantro.Project_Mirrow;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>Starts a run from the command line's options: the runtime, the first scene, the host.</summary>
 public static class GameLauncher
@@ -91,8 +90,6 @@ public static class GameLauncher
             errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
             return 1;
         }
-        if (!WindowHost.OverlayPainters.Contains(UiPainter.Paint))
-            WindowHost.OverlayPainters.Add(UiPainter.Paint);
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.WindowWidth,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>The seed of a launch that was given none: different every launch, so the music and every draw vary.</summary>
 public static class LaunchSeed

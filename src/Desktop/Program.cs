@@ -1,4 +1,5 @@
-using Desktop;
+using Engine.Platform;
+using Game.Desktop;
 
 LaunchOptions options;
 try
@@ -8,13 +9,18 @@ try
 catch (UsageException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine();
+    Console.Error.Write(CommandLine.HelpText(DataFolder.Default));
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
-    Console.WriteLine($"  progress and events are kept in {Engine.Platform.DataFolder.Default} unless --data-dir says otherwise");
+    Console.Write(CommandLine.HelpText(DataFolder.Default));
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine(CommandLine.VersionText());
     return 0;
 }
 return GameLauncher.Run(options, Console.Out, Console.Error);

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine.Platform;
 
-namespace Desktop;
+namespace Game.Desktop;
 
 /// <summary>
 /// Turns SIGTERM, SIGINT and SIGHUP into the game's own quit request, so a stop from the

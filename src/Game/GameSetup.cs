@@ -1,9 +1,9 @@
-using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Platform;
+using Game.Audio;
 
-namespace Zantro.Project_Mirrow;
+namespace Game;
 
 /// <summary>What a run of the game is started with; the command line fills it.</summary>
 public sealed record GameOptions

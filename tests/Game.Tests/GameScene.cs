@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Zantro.Project_Mirrow;
 
 namespace Game.Tests;
 

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Game.Analytics.Services;
-using Zantro.Project_Mirrow;
 
 namespace Game.Tests;
 

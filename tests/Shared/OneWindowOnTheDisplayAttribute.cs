@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Xunit.Sdk;
 
@@ -9,6 +10,7 @@ namespace Tests.Shared;
 /// takes the focus from the other's, which pauses its game.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Method)]
+[SuppressMessage("Reliability", "CA1001", Justification = "The hold is let go in After, which runs after every test it was taken for.")]
 public sealed class OneWindowOnTheDisplayAttribute : BeforeAfterTestAttribute
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(10);

@@ -42,5 +42,12 @@ public abstract class AudioDevice : IDisposable
     /// <summary>Called once per frame so streaming devices can keep their buffers fed.</summary>
     public virtual void Update() { }
 
-    public virtual void Dispose() { }
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees what the device holds; devices that hold something override it and call the base.</summary>
+    protected virtual void Dispose(bool disposing) { }
 }

@@ -113,7 +113,14 @@ public sealed unsafe class RaylibAudioDevice : AudioDevice
         }
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            FreeClips();
+        base.Dispose(disposing);
+    }
+
+    private void FreeClips()
     {
         foreach (var sounds in _clips.Values)
         {

@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>The few building blocks the game's sounds are made of, written into a mono buffer.</summary>
-internal static class Synth
+public static class Synth
 {
     public const int SampleRate = 44100;
 

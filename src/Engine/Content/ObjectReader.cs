@@ -267,7 +267,7 @@ internal sealed class ObjectReader
         return list;
     }
 
-    private object DeferReference(JsonElement value, Type type, string at, Action<object?>? onReference)
+    private Deferred DeferReference(JsonElement value, Type type, string at, Action<object?>? onReference)
     {
         var text = ReadString(value, at);
         if (!text.StartsWith('#') || text.Length < 2)

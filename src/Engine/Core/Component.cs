@@ -10,6 +10,7 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The object a component sits on; every component reads it.")]
     public SceneObject Object { get; internal set; } = null!;
 
     public bool Enabled
@@ -111,21 +112,4 @@ public abstract class Component
     public void Log(string line) => Runtime.Log(line);
 
     public override string ToString() => $"{Object?.Name}.{GetType().Name}";
-}
-
-/// <summary>What a contact-entry callback learns about the other side.</summary>
-public readonly struct Collision
-{
-    public Collision(SceneObject other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Other = other;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
-
-    public SceneObject Other { get; }
-    public Vector3 Point { get; }
-    public Vector3 Normal { get; }
-    public Vector3 RelativeVelocity { get; }
 }

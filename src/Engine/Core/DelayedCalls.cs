@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Core;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Engine.Core;
 /// </summary>
 public sealed class DelayedCalls
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
-
     private readonly GameClock _clock;
     private readonly List<Pending> _pending = new();
     private long _sequence;
@@ -23,8 +19,9 @@ public sealed class DelayedCalls
 
     public void Schedule(Component target, string methodName, float delay)
     {
-        var method = Resolve(target.GetType(), methodName);
-        var action = (Action)method.CreateDelegate(typeof(Action), target);
+        var method = ComponentMethods.Find(target.GetType(), methodName, takesInt: false)
+                     ?? throw new InvalidOperationException($"{target.GetType().Name} has no method '{methodName}' without arguments to call later.");
+        var action = method.CreateDelegate<Action>(target);
         _pending.Add(new Pending(target, methodName, action, _clock.Time + MathF.Max(0f, delay), _sequence++));
     }
 
@@ -77,20 +74,6 @@ public sealed class DelayedCalls
     }
 
     public void Clear() => _pending.Clear();
-
-    private static MethodInfo Resolve(Type type, string name)
-    {
-        lock (Methods)
-        {
-            if (Methods.TryGetValue((type, name), out var cached))
-                return cached;
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                             binder: null, types: Type.EmptyTypes, modifiers: null)
-                         ?? throw new InvalidOperationException($"{type.Name} has no method '{name}' without arguments to call later.");
-            Methods[(type, name)] = method;
-            return method;
-        }
-    }
 
     private readonly record struct Pending(Component Target, string Name, Action Action, float Due, long Sequence);
 }

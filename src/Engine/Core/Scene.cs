@@ -323,7 +323,7 @@ public sealed class Scene
         RefreshTree(target);
     }
 
-    private void AwakeTree(SceneObject target)
+    private static void AwakeTree(SceneObject target)
     {
         if (!target.ActiveInHierarchy)
             return;
@@ -390,7 +390,7 @@ public sealed class Scene
         _anyDestroyed = true;
     }
 
-    private void RunHook(List<Component> list, Action<Component> hook)
+    private static void RunHook(List<Component> list, Action<Component> hook)
     {
         // Components added during the pass wait for the next frame.
         int count = list.Count;
@@ -435,11 +435,4 @@ public sealed class Scene
     }
 
     private readonly record struct Hooks(bool Fixed, bool Update, bool Late);
-}
-
-/// <summary>What the frame loop asks of a scene's physics world.</summary>
-public interface IScenePhysics : IDisposable
-{
-    /// <summary>One world step, then the contact-entry and trigger-entry callbacks it produced.</summary>
-    void Step(float deltaTime);
 }

@@ -8,7 +8,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a real, resizable window: window input into the frame loop, then the
-/// scene from its camera, then every overlay painter (the interface) on top. F11 toggles
+/// scene from its camera, its interface on top, then any overlays. F11 toggles
 /// fullscreen. Closing the window, a quit request or the frame limit ends the run cleanly,
 /// after the game has had its chance to save.
 /// </summary>
@@ -39,8 +39,8 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Painters drawn over the 3D scene each frame, in order: scene, screen width and height in pixels.</summary>
-    public static List<Action<Scene, int, int>> OverlayPainters { get; } = new();
+    /// <summary>Painters drawn over the scene and its interface each frame, in order: scene, screen width and height in pixels.</summary>
+    public List<Action<Scene, int, int>> Overlays { get; } = new();
 
     /// <summary>Only where a window can be opened: on Linux that needs an X display.</summary>
     public static bool DisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -96,6 +96,7 @@ public sealed class WindowHost
         {
             _runtime.Shutdown();
             renderer?.Dispose();
+            UiPainter.Unload();
             FontLibrary.UnloadAll();
             Raylib.CloseWindow();
         }
@@ -108,7 +109,7 @@ public sealed class WindowHost
         long? limit = _options.MaxFrames ?? (screenshot != null ? 1 : null);
         float? frameTime = _options.FixedFrameTime ?? (screenshot != null ? HeadlessHost.DefaultFrameTime : null);
         bool written = false;
-        var painters = OverlayPainters;
+        var overlays = Overlays;
         int appliedFrameRate = -1;
 
         while (!Raylib.WindowShouldClose() && !_runtime.Platform.QuitRequested && (limit == null || Frame < limit))
@@ -136,8 +137,9 @@ public sealed class WindowHost
             renderer.Draw(scene, width, height);
             if (scene != null)
             {
-                for (int i = 0; i < painters.Count; i++)
-                    painters[i](scene, width, height);
+                UiPainter.Paint(scene, width, height);
+                for (int i = 0; i < overlays.Count; i++)
+                    overlays[i](scene, width, height);
             }
             // Read back before the buffers swap; afterwards the picture can be black.
             if (screenshot != null && Frame == limit - 1)
@@ -174,7 +176,7 @@ public sealed class WindowHost
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        // What the painters queued is still in raylib's batch until it is flushed.
+        // What the interface and overlays queued is still in raylib's batch until it is flushed.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

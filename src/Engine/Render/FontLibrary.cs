@@ -7,20 +7,19 @@ using Color = Engine.Core.Color;
 namespace Engine.Render;
 
 /// <summary>
-/// The game's TrueType font, loaded once per window at a handful of pixel sizes with every code
-/// point the game's texts use, and raylib's built-in font when no TrueType font is found.
-/// Safe to call without a window: drawing then does nothing and measuring estimates.
-/// Positions are raylib screen pixels (origin top-left, y down). Main thread only.
+/// The game's TrueType font for the interface and the 3-D labels alike, loaded once per window
+/// at a handful of pixel sizes with every code point the game's texts use, and raylib's
+/// built-in font when no TrueType font is found. Safe to call without a window: drawing then
+/// does nothing and measuring estimates. Positions are raylib screen pixels (origin top-left,
+/// y down). Main thread only.
 /// </summary>
 public static unsafe class FontLibrary
 {
-    /// <summary>Printable ASCII and the few signs beyond it that the texts use.</summary>
-    public const string Characters =
-        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
-        "×…°✓✔✗•·–—‘’“”«»€£¥¢©®™±÷²³½¼¾¡¿ÀÁÂÄÇÈÉÊËÌÍÎÏÑÒÓÔÖÙÚÛÜßàáâäçèéêëìíîïñòóôöùúûüÿ←→↑↓★☆♪♫";
+    /// <summary>Signs beyond printable ASCII and Latin-1 (both always loaded) that the texts use.</summary>
+    public const string Signs = "…°✓✔✗•·–—‘’“”«»€←→↑↓★☆♥♪♫";
 
-    // Loaded sizes; a request draws with the next size up, scaled down, which stays sharp.
-    private static readonly int[] Sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
+    // Loaded sizes; a request draws with the next size up, scaled down, so text is never blown up.
+    private static readonly int[] Sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256];
     private static readonly Font[] Loaded = new Font[Sizes.Length];
     private static readonly bool[] IsLoaded = new bool[Sizes.Length];
     private static byte[] _buffer = new byte[256];
@@ -28,7 +27,10 @@ public static unsafe class FontLibrary
     private static string? _path;
     private static bool _searched;
 
-    /// <summary>The TrueType file in use, or null when the built-in font stands in.</summary>
+    /// <summary>
+    /// The TrueType file in use, or null when the built-in font stands in. Set it before the
+    /// first text is drawn to use a file of your own instead of searching the system.
+    /// </summary>
     public static string? FontPath
     {
         get
@@ -40,7 +42,16 @@ public static unsafe class FontLibrary
             }
             return _path;
         }
+        set
+        {
+            UnloadAll();
+            _path = value;
+            _searched = value != null;
+        }
     }
+
+    /// <summary>Every code point the loaded fonts carry.</summary>
+    public static IReadOnlyList<int> Codepoints => _codepoints ??= BuildCodepoints();
 
     /// <summary>The font for text of about this many pixels high; the built-in one without a window.</summary>
     public static Font Get(float pixelSize)
@@ -118,25 +129,35 @@ public static unsafe class FontLibrary
         return Sizes.Length - 1;
     }
 
-    private static float Spacing(float pixelSize) => FontPath == null ? pixelSize / 10f : 0f;
+    /// <summary>The gap between letters: raylib's usual one for the built-in font; TrueType glyphs carry their own.</summary>
+    public static float Spacing(float pixelSize) => FontPath == null ? pixelSize / 10f : 0f;
 
     private static Font Load(int size)
     {
         var path = FontPath;
         if (path == null)
             return Raylib.GetFontDefault();
-        _codepoints ??= CodepointsOf(Characters);
-        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        var codepoints = _codepoints ??= BuildCodepoints();
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            // A file that does not load as a font: the built-in one stands in from now on.
+            _path = null;
             return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
-    private static int[] CodepointsOf(string text)
+    /// <summary>Printable ASCII, Latin-1 and the signs the game's texts use.</summary>
+    private static int[] BuildCodepoints()
     {
         var list = new List<int>();
-        foreach (var rune in text.EnumerateRunes())
+        for (int c = 32; c <= 126; c++)
+            list.Add(c);
+        for (int c = 160; c <= 255; c++)
+            list.Add(c);
+        foreach (var rune in Signs.EnumerateRunes())
         {
             if (!list.Contains(rune.Value))
                 list.Add(rune.Value);
@@ -165,9 +186,11 @@ public static unsafe class FontLibrary
             "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
             "/usr/local/share/fonts/DejaVuSans.ttf",
             "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
             "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
             "/Library/Fonts/Arial Unicode.ttf",
             "/System/Library/Fonts/Supplemental/Arial.ttf",
+            "/Library/Fonts/Arial.ttf",
             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
         ];
@@ -176,7 +199,23 @@ public static unsafe class FontLibrary
             if (candidate.Length > 0 && File.Exists(candidate))
                 return candidate;
         }
-        return AskFontConfig();
+        return AskFontConfig() ?? AnyInstalledFont();
+    }
+
+    /// <summary>The first TrueType file under the system's font folder, when nothing better was found.</summary>
+    private static string? AnyInstalledFont()
+    {
+        const string fonts = "/usr/share/fonts";
+        if (!Directory.Exists(fonts))
+            return null;
+        try
+        {
+            return Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static string? AskFontConfig()

@@ -9,66 +9,18 @@ namespace Engine.Render;
 /// <summary>
 /// Draws the interface roots of a scene over the picture, back to front: roots in sort order,
 /// elements in child order, images with their fill, then text. Pictures go to the graphics card
-/// once; fonts are loaded once per pixel size from a TrueType file found on the system, with
-/// raylib's built-in font when none is. A steady frame allocates nothing.
+/// once; text comes from <see cref="FontLibrary"/>. A steady frame allocates nothing.
 /// </summary>
 public static unsafe class UiPainter
 {
-    private const int FontSlots = 6;
-
-    /// <summary>Pixel sizes fonts are made at; text is drawn from the next size up, so it is never blown up.</summary>
-    private static readonly int[] FontSizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
-
-    private static readonly string[] FontCandidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-        @"C:\Windows\Fonts\segoeui.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-    };
-
     private static readonly List<UiRoot> Roots = new();
     private static readonly List<Texture2D> Textures = new();
-    private static readonly Font[] Fonts = new Font[FontSlots];
-    private static readonly int[] FontSlotSizes = new int[FontSlots];
-    private static readonly long[] FontSlotUsed = new long[FontSlots];
-    private static readonly int[] Codepoints = BuildCodepoints();
     private static int _generation;
-    private static long _fontClock;
-    private static bool _fontSearched;
-    private static string? _fontPath;
     private static int _screenWidth;
     private static int _screenHeight;
     private static Vector2 _clipMin;
     private static Vector2 _clipMax;
     private static bool _clipping;
-
-    /// <summary>A TrueType file to use instead of searching the system; set before the first text is drawn.</summary>
-    public static string? FontPath
-    {
-        get => _fontPath;
-        set
-        {
-            _fontPath = value;
-            _fontSearched = value != null;
-        }
-    }
-
-    /// <summary>The font file in use, or null when text falls back to raylib's built-in font.</summary>
-    public static string? FontInUse
-    {
-        get
-        {
-            FindFont();
-            return _fontPath;
-        }
-    }
 
     public static void Paint(Scene scene, int screenWidth, int screenHeight)
     {
@@ -91,18 +43,12 @@ public static unsafe class UiPainter
         }
     }
 
-    /// <summary>Frees every texture and font; call before the window closes. The next paint loads them again.</summary>
+    /// <summary>Frees every picture's texture; call before the window closes. The next paint loads them again.</summary>
     public static void Unload()
     {
         for (int i = 0; i < Textures.Count; i++)
             Raylib.UnloadTexture(Textures[i]);
         Textures.Clear();
-        for (int i = 0; i < FontSlots; i++)
-        {
-            if (FontSlotSizes[i] > 0)
-                Raylib.UnloadFont(Fonts[i]);
-            FontSlotSizes[i] = 0;
-        }
         _generation++;
     }
 
@@ -173,9 +119,8 @@ public static unsafe class UiPainter
         if (utf8.Length <= 1 || pixels < 1f || unit <= 0f || color.A <= 0f)
             return;
         Clip(frame);
-        var font = FontFor(pixels, out bool builtIn);
-        // The built-in font is drawn with raylib's usual gap; TrueType glyphs carry their own.
-        float spacing = builtIn ? pixels / 10f : 0f;
+        var font = FontLibrary.Get(pixels);
+        float spacing = FontLibrary.Spacing(pixels);
         fixed (byte* p = utf8)
         {
             var measured = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, spacing) / unit;
@@ -237,91 +182,6 @@ public static unsafe class UiPainter
         picture.TextureGeneration = _generation;
         Textures.Add(texture);
         return texture;
-    }
-
-    private static Font FontFor(float pixels, out bool builtIn)
-    {
-        FindFont();
-        builtIn = _fontPath == null;
-        if (builtIn)
-            return Raylib.GetFontDefault();
-        int size = FontSizes[^1];
-        for (int i = 0; i < FontSizes.Length; i++)
-        {
-            if (FontSizes[i] >= pixels)
-            {
-                size = FontSizes[i];
-                break;
-            }
-        }
-        _fontClock++;
-        int slot = 0;
-        for (int i = 0; i < FontSlots; i++)
-        {
-            if (FontSlotSizes[i] == size)
-            {
-                FontSlotUsed[i] = _fontClock;
-                return Fonts[i];
-            }
-            if (FontSlotUsed[i] < FontSlotUsed[slot])
-                slot = i;
-        }
-        // Not loaded at this size: take the slot used longest ago.
-        if (FontSlotSizes[slot] > 0)
-            Raylib.UnloadFont(Fonts[slot]);
-        var font = Raylib.LoadFontEx(_fontPath!, size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-        {
-            _fontPath = null;
-            FontSlotSizes[slot] = 0;
-            builtIn = true;
-            return Raylib.GetFontDefault();
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        Fonts[slot] = font;
-        FontSlotSizes[slot] = size;
-        FontSlotUsed[slot] = _fontClock;
-        return font;
-    }
-
-    private static void FindFont()
-    {
-        if (_fontSearched)
-            return;
-        _fontSearched = true;
-        foreach (var candidate in FontCandidates)
-        {
-            if (File.Exists(candidate))
-            {
-                _fontPath = candidate;
-                return;
-            }
-        }
-        const string fonts = "/usr/share/fonts";
-        if (Directory.Exists(fonts))
-        {
-            try
-            {
-                _fontPath = Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _fontPath = null;
-            }
-        }
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and the signs the game's texts use.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-            list.Add(c);
-        for (int c = 160; c <= 255; c++)
-            list.Add(c);
-        foreach (char c in "…✓✔✗–—‘’“”•€←→↑↓★☆♥")
-            list.Add(c);
-        return list.ToArray();
     }
 
     private static void Vertex(Vector2 at, float u, float v)

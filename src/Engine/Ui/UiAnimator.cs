@@ -205,7 +205,7 @@ public sealed class UiAnimator : Component
     {
         if (_methods.TryGetValue(name, out var action))
             return action;
-        action = (Action?)UiMethods.Find(Object, name, takesInt: false);
+        action = (Action?)ComponentMethods.FindOn(Object, name, takesInt: false);
         if (action == null)
             Log($"animator '{Name}': no component of '{Name}' has a method {name}() for an animation event");
         _methods[name] = action;

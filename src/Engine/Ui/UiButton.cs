@@ -103,7 +103,7 @@ public sealed class UiButton : Component
                 Log($"button '{Name}': OnClick[{i}] names no target or no method");
                 continue;
             }
-            _calls[i] = UiMethods.Find(call.Target, call.Method, call.Argument.HasValue, call.Component);
+            _calls[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
             if (_calls[i] == null)
             {
                 string args = call.Argument.HasValue ? "int" : "";

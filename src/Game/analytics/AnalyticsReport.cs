@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Game.Analytics.Services;
 
+namespace Game.Analytics;
+
 /// <summary>
 /// The "analytics-report" subcommand: reads the event log of a data folder (older rotated files
 /// too) and prints, per level, how often it was loaded, started, completed and failed, so a

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace Game.Analytics;
+
 /// <summary>Build-time settings of the analytics services, from content/assets/AnalyticsSettings.json.</summary>
 public sealed class AnalyticsSettings : SettingsAsset
 {

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Game.Analytics;
 using Game.Analytics.Services;
 
 /// <summary>Starts install attribution on its first frame with the app token from the analytics settings.</summary>

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Zantro.Project_Tavik.Data;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Flow;
 
 /// <summary>
 /// Opens the level the player reached (scene index LevelNumber + 1), so a returning player goes

@@ -60,7 +60,7 @@ public sealed class GameControl : Component, ITraceSource
             else
             {
                 m_GameState = State_Lose;
-                SwitchToScreen(UIControl.Current?.m_LoseUI);
+                UIControl.ShowResult(UIControl.Current?.m_LoseUI);
                 LevelEventLogger.m_Current?.SendLevelEnd(LevelNumber, false);
             }
         }
@@ -102,7 +102,7 @@ public sealed class GameControl : Component, ITraceSource
     {
         Log("reach end line");
         m_DataStorage?.SaveData();
-        SwitchToScreen(UIControl.Current?.m_WinUI);
+        UIControl.ShowResult(UIControl.Current?.m_WinUI);
         SoundGallery.PlaySound("LevelWin");
     }
 
@@ -112,7 +112,7 @@ public sealed class GameControl : Component, ITraceSource
         Invoke(nameof(HandleGameOverDelayed), 2f);
     }
 
-    public void HandleGameOverDelayed() => SwitchToScreen(UIControl.Current?.m_LoseUI);
+    public void HandleGameOverDelayed() => UIControl.ShowResult(UIControl.Current?.m_LoseUI);
 
     public void RestartLevel() => Invoke(nameof(LoadLevelDelayed), 0.1f);
 
@@ -129,11 +129,4 @@ public sealed class GameControl : Component, ITraceSource
     }
 
     private int LevelNumber => m_DataStorage?.LevelNumber ?? 0;
-
-    /// <summary>The in-game display goes off, then the given screen comes on.</summary>
-    private static void SwitchToScreen(SceneObject? screen)
-    {
-        UIControl.Current?.m_InGameUI?.SetActive(false);
-        screen?.SetActive(true);
-    }
 }

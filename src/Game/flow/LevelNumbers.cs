@@ -1,6 +1,6 @@
 using Zantro.Project_Tavik.Data;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Flow;
 
 /// <summary>
 /// The ten swing levels: level number n (0 to 9) is the scene at index n + 1. A stored number

@@ -31,7 +31,7 @@ public sealed class Ball : Component, ITraceSource
     [RuntimeOnly] public float PoleLenght;
     [RuntimeOnly] public Pole? CurrentPole;
     [RuntimeOnly] public Pole? LastPole;
-    public float SpinSpeed = 200f;
+    public float SpinSpeed = StartSpinSpeed;
     [RuntimeOnly] public bool IsLastThrow;
     [RuntimeOnly] public bool Lose;
     [RuntimeOnly] public bool IsLanded;
@@ -44,6 +44,23 @@ public sealed class Ball : Component, ITraceSource
     [RuntimeOnly] public List<SmallBall> m_AttachedPawns = new();
     [RuntimeOnly] public bool lastTouch;
     [RuntimeOnly] public bool CheckProgressionStart;
+
+    /// <summary>Spin on the first pole, in degrees per second.</summary>
+    public const float StartSpinSpeed = 200f;
+    /// <summary>Spin after a catch on a pole along the way.</summary>
+    public const float CatchSpinSpeed = 260f;
+    /// <summary>Spin after the catch on the last pole; it then grows by <see cref="LastPoleSpinGain"/> each second.</summary>
+    public const float LastPoleSpinSpeed = 300f;
+    public const float LastPoleSpinGain = 10f;
+    /// <summary>The rope eases towards this length at <see cref="RopeEaseRate"/> while the ball hangs.</summary>
+    public const float RopeLength = 5f;
+    public const float RopeEaseRate = 1f;
+    /// <summary>A throw leaves along the rope at rope length × spin × this.</summary>
+    public const float ReleaseFactor = 0.03f;
+    /// <summary>Taps above this fraction of the screen's height (the top band with the buttons) never throw.</summary>
+    public const float ReleaseBand = 0.85f;
+    /// <summary>A ball below this height has dropped out of the level.</summary>
+    public const float FallLimit = -20f;
 
     private const float StartSearchDistance = 100f;
     private const float StartAttachReach = 30f;
@@ -97,7 +114,7 @@ public sealed class Ball : Component, ITraceSource
     {
         if (IsLanded || !collision.Other.CompareTag("Floor"))
             return;
-        ShowResult(UIControl.Current?.m_WinUI);
+        UIControl.ShowResult(UIControl.Current?.m_WinUI);
         LandPlatform = collision.Other;
         SpawnEffect(LandParticle, Position, destroyAfter: EffectLifetime);
         SpawnEffect(PlatformLandParticle, LandPlatform.Position, destroyAfter: 0f);
@@ -141,7 +158,7 @@ public sealed class Ball : Component, ITraceSource
         TakeRope(best);
         if (_body != null)
             _body.IsKinematic = true;
-        SpinSpeed = 200f;
+        SpinSpeed = StartSpinSpeed;
         Attached = true;
         Rope?.SetActive(true);
         RopeBase?.SetActive(true);
@@ -183,10 +200,10 @@ public sealed class Ball : Component, ITraceSource
     {
         if (Lose)
             return;
-        if (Position.Y < -20f)
+        if (Position.Y < FallLimit)
         {
             Lose = true;
-            ShowResult(UIControl.Current?.m_LoseUI);
+            UIControl.ShowResult(UIControl.Current?.m_LoseUI);
             return;
         }
         int figures = m_AttachedPawns.Count;
@@ -194,7 +211,7 @@ public sealed class Ball : Component, ITraceSource
         {
             Lose = true;
             Scene.Destroy(this);
-            ShowResult(UIControl.Current?.m_LoseUI);
+            UIControl.ShowResult(UIControl.Current?.m_LoseUI);
         }
         else if (!CanLose && figures >= 1)
         {
@@ -232,9 +249,9 @@ public sealed class Ball : Component, ITraceSource
         float dt = Time.DeltaTime;
         var hang = HangPoint(pole);
 
-        PoleLenght = WorldMath.Ease(PoleLenght, 5f, dt, 1f);
+        PoleLenght = WorldMath.Ease(PoleLenght, RopeLength, dt, RopeEaseRate);
         if (pole.m_Last)
-            SpinSpeed += 10f * dt;
+            SpinSpeed += LastPoleSpinGain * dt;
         PoleVector = Vector3.Transform(PoleVector, WorldMath.AboutZ(-(SpinSpeed * dt)));
 
         var position = hang + PoleLenght * PoleVector;
@@ -275,7 +292,7 @@ public sealed class Ball : Component, ITraceSource
             pole.m_Base.LocalRotation = WorldMath.LookRotation(Vector3.Normalize(new Vector3(-PoleVector.X, -PoleVector.Y, 15f - PoleVector.Z)));
 
         var touch = TouchControl.CurrentTouchControl;
-        if (pressEdge && touch != null && touch.CurrentPosition.Y < 0.85f * Runtime.Input.ScreenHeight)
+        if (pressEdge && touch != null && touch.CurrentPosition.Y < ReleaseBand * Runtime.Input.ScreenHeight)
             Release(pole, position);
     }
 
@@ -292,7 +309,7 @@ public sealed class Ball : Component, ITraceSource
         {
             _body.IsKinematic = false;
             _body.WakeUp();
-            _body.AddVelocityChange(PoleVector * 5f * (SpinSpeed * 0.03f));
+            _body.AddVelocityChange(PoleVector * RopeLength * (SpinSpeed * ReleaseFactor));
         }
         SpawnEffect(JumpParticle, position, destroyAfter: EffectLifetime);
         NextPoleParticle?.SetActive(false);
@@ -313,11 +330,11 @@ public sealed class Ball : Component, ITraceSource
         if (next.m_Last)
         {
             m_ReachedEnd = true;
-            SpinSpeed = 300f;
+            SpinSpeed = LastPoleSpinSpeed;
         }
         else
         {
-            SpinSpeed = 260f;
+            SpinSpeed = CatchSpinSpeed;
             NextPoleParticle?.SetActive(true);
         }
         RopeBase?.SetActive(true);
@@ -332,7 +349,7 @@ public sealed class Ball : Component, ITraceSource
     {
         m_PowerCharge = 0f;
         BoostParticle?.SetActive(false);
-        Physics.OverlapSphere(Scene, Position, BoostRadius, _boostHits);
+        PhysicsQueries.OverlapSphere(Scene, Position, BoostRadius, _boostHits);
         for (int i = 0; i < _boostHits.Count; i++)
         {
             var hit = _boostHits[i].Object;
@@ -381,12 +398,6 @@ public sealed class Ball : Component, ITraceSource
     private static Vector3 HangPoint(Pole pole) => pole.m_HangPoint?.Position ?? pole.Position;
 
     private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
-
-    private void ShowResult(SceneObject? screen)
-    {
-        UIControl.Current?.m_InGameUI?.SetActive(false);
-        screen?.SetActive(true);
-    }
 
     private void SpawnEffect(Template? effect, Vector3 position, float destroyAfter)
     {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Zantro.Project_Tavik.Data;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Swing;
 
 /// <summary>
 /// Dresses the ball in the skin the player chose in the shop; the first skin is the ball's own

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Swing;
 
 /// <summary>
 /// How a figure dies, enemy or captive alike: a burst above it, a mark on the backdrop and a

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Swing;
 
 namespace Zantro.Project_Mirrow.Gameplay;
 
@@ -70,17 +71,7 @@ public sealed class Enemy : Component
     public void Attach(SceneObject obj)
     {
         Attached = true;
-        if (_collider != null)
-            _collider.Enabled = true;
-        if (_body != null)
-            _body.IsKinematic = false;
-        Bobble?.SetActive(false);
-        if (_joint != null)
-        {
-            _joint.ConnectedBody = obj.GetComponent<RigidBody>();
-            _joint.ConnectedAnchor = Vector3.Zero;
-        }
-        Rope?.SetActive(true);
+        RopeDrawing.HangFrom(obj.GetComponent<RigidBody>(), _body, _collider, _joint, Bobble, Rope);
         MyPack = obj.GetComponent<EnemyPack>();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
+using Game.Swing;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.Gameplay;
@@ -108,17 +109,7 @@ public sealed class SmallBall : Component
             Destroy(effect, AttachEffectLifetime);
         }
         Attached = true;
-        if (_collider != null)
-            _collider.Enabled = true;
-        if (_body != null)
-            _body.IsKinematic = false;
-        Bobble?.SetActive(false);
-        if (_joint != null)
-        {
-            _joint.ConnectedBody = ball.Body;
-            _joint.ConnectedAnchor = Vector3.Zero;
-        }
-        Rope?.SetActive(true);
+        RopeDrawing.HangFrom(ball.Body, _body, _collider, _joint, Bobble, Rope);
         if (MainMesh != null)
             MainMesh.Material = OutfitMaterial() ?? HangMat;
         ball.m_AttachedPawns.Add(this);

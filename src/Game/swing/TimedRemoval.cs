@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Zantro.Project_Mirrow.Gameplay;
+namespace Game.Swing;
 
 /// <summary>Removes a spawned effect or mark after its lifetime, so effects clean up after themselves.</summary>
 public sealed class TimedRemoval : Component

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
+using Game.Flow;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 

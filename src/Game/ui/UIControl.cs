@@ -64,6 +64,13 @@ public sealed class UIControl : Component, ITraceSource
 
     public void HideNetworkErrorDelayed() => m_NoNetworkUI?.SetActive(false);
 
+    /// <summary>Ends play on screen: the in-game panel goes and the given result screen shows.</summary>
+    public static void ShowResult(SceneObject? screen)
+    {
+        m_Current?.m_InGameUI?.SetActive(false);
+        screen?.SetActive(true);
+    }
+
     public void WriteTrace(TraceFrame frame)
     {
         _shown.Clear();

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
-using Zantro.Project_Mirrow.Gameplay;
+using Game.Flow;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;

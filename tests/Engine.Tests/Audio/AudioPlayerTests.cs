@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Tests.Audio;
@@ -24,11 +23,11 @@ public sealed class AudioPlayerTests
     public void Without_a_sound_device_a_named_sound_plays_silently_and_is_recorded()
     {
         var content = _test.Runtime.Content;
-        content.RegisterResolver<AudioClip>(AudioClips.Get);
+        content.RegisterResolver<AudioClip>(TestClips.Get);
         var player = Player();
         Assert.IsType<SilentAudioDevice>(_test.Runtime.Audio);
 
-        player.PlayOneShot(AudioClips.Get("Click")!);
+        player.PlayOneShot(TestClips.Get("Click")!);
         _test.Host.RunFrame();
 
         Assert.Equal(["Click"], _test.Runtime.Records.Sounds);
@@ -38,11 +37,11 @@ public sealed class AudioPlayerTests
     public void One_shots_overlap_each_other_and_the_current_clip()
     {
         var device = (SilentAudioDevice)_test.Runtime.Audio;
-        var player = Player(p => { p.Clip = AudioClips.Get("Music_1"); p.Loop = true; });
+        var player = Player(p => { p.Clip = TestClips.Get("Music_1"); p.Loop = true; });
         Assert.True(player.IsPlaying, "play on awake");
 
-        player.PlayOneShot(AudioClips.Get("Pick1")!);
-        player.PlayOneShot(AudioClips.Get("Pick1")!);
+        player.PlayOneShot(TestClips.Get("Pick1")!);
+        player.PlayOneShot(TestClips.Get("Pick1")!);
         Assert.Equal(3, device.ActiveVoices);
         Assert.Equal(["Music_1", "Pick1", "Pick1"], _test.Runtime.Records.Sounds);
 
@@ -62,7 +61,7 @@ public sealed class AudioPlayerTests
     [InlineData(2f, 0.55, false)]
     public void The_current_clip_plays_for_its_length_at_its_pitch(float pitch, double seconds, bool stillPlaying)
     {
-        var player = Player(p => { p.Clip = AudioClips.Get("Chime"); p.PlayOnAwake = false; p.Pitch = pitch; });
+        var player = Player(p => { p.Clip = TestClips.Get("Chime"); p.PlayOnAwake = false; p.Pitch = pitch; });
         player.Play();
         _test.Host.AdvanceSeconds(seconds - 0.02);
         Assert.Equal(stillPlaying, player.IsPlaying);
@@ -72,7 +71,7 @@ public sealed class AudioPlayerTests
     public void Playing_again_restarts_and_switching_the_object_off_stops_everything()
     {
         var device = (SilentAudioDevice)_test.Runtime.Audio;
-        var player = Player(p => { p.Clip = AudioClips.Get("Chime"); p.PlayOnAwake = false; });
+        var player = Player(p => { p.Clip = TestClips.Get("Chime"); p.PlayOnAwake = false; });
         player.Play();
         _test.Host.AdvanceSeconds(0.8);
         player.Play();
@@ -80,7 +79,7 @@ public sealed class AudioPlayerTests
         Assert.True(player.IsPlaying, "the second play started from the beginning");
         Assert.Equal(1, device.ActiveVoices);
 
-        player.PlayOneShot(AudioClips.Get("Click")!);
+        player.PlayOneShot(TestClips.Get("Click")!);
         player.Object.SetActive(false);
         Assert.Equal(0, device.ActiveVoices);
     }

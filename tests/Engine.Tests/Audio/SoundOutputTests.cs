@@ -11,7 +11,8 @@ namespace Engine.Tests.Audio;
 [Collection("Sound device")]
 public sealed class SoundOutputTests
 {
-    private const string Sink = "engine_test_sink";
+    // Its own sink per test process, so another run on the same sound server cannot unload it mid-recording.
+    private static readonly string Sink = $"engine_test_sink_{Environment.ProcessId}";
     private const int Rate = 44100;
 
     [SoundServerFact]
@@ -43,7 +44,7 @@ public sealed class SoundOutputTests
             var player = test.NewScene().Add(new SceneObject("Speaker")).AddComponent<AudioPlayer>();
 
             int before = recording.Length / 2;
-            player.PlayOneShot(AudioClips.Get("Chime")!);
+            player.PlayOneShot(TestClips.Get("Chime")!);
             for (int i = 0; i < 90; i++)
             {
                 test.Host.RunFrame();
@@ -59,7 +60,7 @@ public sealed class SoundOutputTests
             Assert.True(onset >= before - Rate / 50, $"sound came before the chime was played (at {onset}, played at {before})");
 
             var window = samples.AsSpan(onset, Math.Min(Rate / 4, samples.Length - onset));
-            double chime = Goertzel(window, AudioClips.ChimeFrequency);
+            double chime = Goertzel(window, TestClips.ChimeFrequency);
             double elsewhere = Goertzel(window, 700f);
             Assert.True(chime > 20 * elsewhere, $"the chime's note is not in the recording ({chime:g3} against {elsewhere:g3})");
             Assert.Equal(["Chime"], test.Runtime.Records.Sounds);
@@ -97,7 +98,8 @@ public sealed class SoundOutputTests
                 catch (IOException)
                 {
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             thread.Start();
         }
 

@@ -225,4 +225,4 @@ public class LifecycleTests
 }
 
 [CollectionDefinition(nameof(HookRecorder), DisableParallelization = true)]
-public class HookRecorderCollection;
+public class HookRecorderTestGroup;

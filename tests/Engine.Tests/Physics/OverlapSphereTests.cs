@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
-using Query = Engine.Physics.Physics;
+using Query = Engine.Physics.PhysicsQueries;
 
 namespace Engine.Tests.PhysicsLayer;
 

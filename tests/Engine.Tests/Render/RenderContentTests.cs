@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Render;
 using Engine.Tests.Content;
 

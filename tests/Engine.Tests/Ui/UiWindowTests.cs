@@ -8,7 +8,7 @@ using Color = Engine.Core.Color;
 
 namespace Engine.Tests.Ui;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 [OneWindowOnTheDisplay]
 public class UiWindowTests
 {
@@ -88,7 +88,7 @@ public class UiWindowTests
             AssertPixel(released, buttonCentre, 255, 128, 0, "button with the pointer gone");
 
             // The text: readable glyphs, white on the background, inside the title's rectangle.
-            Assert.NotNull(UiPainter.FontInUse);
+            Assert.NotNull(FontLibrary.FontPath);
             var label = title.GetComponent<UiRect>()!.Frame;
             int white = CountPixels(released, label, c => c.R > 200 && c.G > 200 && c.B > 200);
             int all = CountPixels(released, label, _ => true);
@@ -107,6 +107,7 @@ public class UiWindowTests
         finally
         {
             UiPainter.Unload();
+            FontLibrary.UnloadAll();
             Raylib.CloseWindow();
         }
     }

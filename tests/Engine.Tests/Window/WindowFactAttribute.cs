@@ -14,7 +14,7 @@ public sealed class WindowFactAttribute : FactAttribute
 
 /// <summary>One window per process at a time: raylib keeps a single global window.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowTestGroup
 {
     public const string Name = "Window";
 }

@@ -2,7 +2,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 [OneWindowOnTheDisplay]
 public sealed class WindowFocusTests
 {

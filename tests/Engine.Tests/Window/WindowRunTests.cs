@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace Engine.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 [OneWindowOnTheDisplay]
 public sealed class WindowRunTests
 {

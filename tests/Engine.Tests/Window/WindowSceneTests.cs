@@ -5,7 +5,7 @@ using Engine.Render;
 
 namespace Engine.Tests.Window;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 [OneWindowOnTheDisplay]
 public sealed class WindowSceneTests
 {
@@ -44,12 +44,12 @@ public sealed class WindowSceneTests
         // Lit, not flat: the box's faces differ in brightness, each covering a fair area.
         var shades = new Dictionary<int, int>();
         for (int y = 0; y < Height; y++)
-        for (int x = Width / 2; x < Width; x++)
-        {
-            var p = shot.At(x, y);
-            if (p.R > 40 && p.R > p.G * 2 && p.R > p.B * 2)
-                shades[p.R / 32] = shades.GetValueOrDefault(p.R / 32) + 1;
-        }
+            for (int x = Width / 2; x < Width; x++)
+            {
+                var p = shot.At(x, y);
+                if (p.R > 40 && p.R > p.G * 2 && p.R > p.B * 2)
+                    shades[p.R / 32] = shades.GetValueOrDefault(p.R / 32) + 1;
+            }
         Assert.True(shades.Count(s => s.Value > 200) >= 2, $"the box is drawn in one flat shade: {string.Join(", ", shades)}");
 
         // The label's white text stands between the shapes.
@@ -57,6 +57,27 @@ public sealed class WindowSceneTests
         int top = (int)(Height - label.Y) - 20;
         int white = shot.Count((int)label.X - 80, top, (int)label.X + 80, top + 40, c => c.R > 200 && c.G > 200 && c.B > 200);
         Assert.True(white > 40, $"no text at the label ({white} white pixels)");
+    }
+
+    [WindowFact]
+    public void Any_window_host_draws_the_interface_its_scene_holds_over_the_picture()
+    {
+        var test = new TestRuntime();
+        var scene = test.NewScene();
+        TestScene.Build(scene);
+        var root = Engine.Tests.Ui.UiScene.Root();
+        var cover = new SceneObject("Cover");
+        cover.AddComponent<Engine.Ui.UiRect>().Stretch();
+        cover.AddComponent<Engine.Ui.UiImage>().Color = new Engine.Core.Color(1f, 0f, 1f);
+        cover.SetParent(root, keepWorldPose: false);
+        scene.Add(root);
+        string path = Path.Combine(Path.GetTempPath(), $"window-interface-{Environment.ProcessId}.png");
+
+        Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path }).Run());
+
+        // A full-screen magenta panel hides the whole scene behind it.
+        var shot = Screenshot.Load(path);
+        Assert.Equal(Width * Height, shot.Count(0, 0, Width, Height, c => c.R == 255 && c.G == 0 && c.B == 255));
     }
 
     [WindowFact]
@@ -72,15 +93,9 @@ public sealed class WindowSceneTests
             Raylib_cs.Raylib.DrawRectangle(0, 0, w, 40, new Raylib_cs.Color(255, 0, 255, 255));
             FontLibrary.DrawText("Coins 120", new Vector2(10, 60), 32, Engine.Core.Color.White);
         };
-        WindowHost.OverlayPainters.Add(painter);
-        try
-        {
-            Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path }).Run());
-        }
-        finally
-        {
-            WindowHost.OverlayPainters.Remove(painter);
-        }
+        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path });
+        host.Overlays.Add(painter);
+        Assert.Equal(0, host.Run());
 
         Assert.Equal(2, calls);
         var shot = Screenshot.Load(path);

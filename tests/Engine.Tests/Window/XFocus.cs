@@ -48,7 +48,7 @@ internal static partial class XFocus
                     if (XFetchName(display, children[i], out var name) == 0 || name == IntPtr.Zero)
                         continue;
                     string? text = Marshal.PtrToStringUTF8(name);
-                    XFree(name);
+                    _ = XFree(name);
                     if (text == title)
                         return children[i];
                 }
@@ -56,12 +56,12 @@ internal static partial class XFocus
             }
             finally
             {
-                XFree((IntPtr)children);
+                _ = XFree((IntPtr)children);
             }
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -72,12 +72,12 @@ internal static partial class XFocus
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
-            XSetInputFocus(display, window == IntPtr.Zero ? NoWindow : window, RevertToParent, 0);
-            XSync(display, 0);
+            _ = XSetInputFocus(display, window == IntPtr.Zero ? NoWindow : window, RevertToParent, 0);
+            _ = XSync(display, 0);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 }

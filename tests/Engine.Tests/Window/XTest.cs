@@ -23,12 +23,12 @@ internal static partial class XTest
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
-            XTestFakeButtonEvent(display, 1, press ? 1 : 0, 0);
-            XSync(display, 0);
+            Assert.True(XTestFakeButtonEvent(display, 1, press ? 1 : 0, 0) != 0, "the X server refused the fake button event");
+            _ = XSync(display, 0);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 }

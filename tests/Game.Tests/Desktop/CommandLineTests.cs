@@ -1,5 +1,6 @@
+using System.Diagnostics;
 using System.Text.Json;
-using Desktop;
+using Game.Desktop;
 
 namespace Game.Tests.Desktop;
 
@@ -26,6 +27,38 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--scene", "Level_3", "--headless", "--frames", "120", "--seed", "7", "--window", "1280x720", "--trace", "t.jsonl" });
         Assert.Equal(("Level_3", true, 120L, (ulong?)7, 1280, 720, "t.jsonl"), (o.Scene, o.Headless, o.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.TraceFile));
+    }
+
+    [Fact]
+    public void The_help_names_every_option_the_subcommand_and_the_data_folder()
+    {
+        string help = CommandLine.HelpText("/home/player/.local/share/SwingRescue");
+        foreach (var name in new[] { "--scene", "--data-dir", "--headless", "--frames", "--seed", "--input", "--trace", "--window", "--screenshot", "--help", "--version", "analytics-report" })
+            Assert.Contains(name, help);
+        Assert.Contains("Progress and events are kept in /home/player/.local/share/SwingRescue", help);
+        Assert.Contains("\"action\": \"press\"", help);
+    }
+
+    [Theory]
+    [InlineData(2, "error: --frames expects a whole number of 1 or more, not 'ten'", "--frames", "ten")]
+    [InlineData(2, "error: unknown argument '[diagram]'", "[diagram]")]
+    [InlineData(0, "Progress and events are kept in", "--help")]
+    [InlineData(0, "1.0.0", "--version")]
+    public async Task The_executable_answers_with_its_exit_code_and_words(int exitCode, string words, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(exitCode, process.ExitCode);
+        Assert.Contains(words, exitCode == 0 ? await output : errors);
+        if (exitCode == 2)
+            Assert.Contains("Usage:", errors);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Desktop;
 using Engine.Core;
+using Game.Desktop;
 
 namespace Game.Tests.Desktop;
 
@@ -16,7 +16,11 @@ public sealed class LaunchSeedTests : IDisposable
         var trace = Path.Combine(_folder.FullName, name + ".jsonl");
         var options = new LaunchOptions
         {
-            Headless = true, Scene = "Level_1", Frames = 120, Seed = seed, TraceFile = trace,
+            Headless = true,
+            Scene = "Level_1",
+            Frames = 120,
+            Seed = seed,
+            TraceFile = trace,
             DataDir = Path.Combine(_folder.FullName, "data-" + name),
         };
         var errors = new StringWriter();

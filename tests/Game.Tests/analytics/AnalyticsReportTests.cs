@@ -1,3 +1,4 @@
+using Game.Analytics;
 using Game.Analytics.Services;
 
 namespace Game.Tests.Analytics;

@@ -1,8 +1,9 @@
+using System.Text.RegularExpressions;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
-using System.Text.RegularExpressions;
+using Game.Analytics;
 using Game.Analytics.Services;
 
 namespace Game.Tests.Analytics;

@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Game.Analytics;
 using Game.Analytics.Services;
 
 namespace Game.Tests.Analytics;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Analytics;
 using Game.Analytics.Services;
 
 namespace Game.Tests.Analytics;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.Tests.Swing;
 using Zantro.Project_Mirrow.Gameplay;
-using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Flow;
 

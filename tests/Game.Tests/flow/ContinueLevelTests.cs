@@ -1,4 +1,4 @@
-using Zantro.Project_Mirrow.Gameplay;
+using Game.Flow;
 using Zantro.Project_Tavik.Data;
 
 namespace Game.Tests.Flow;

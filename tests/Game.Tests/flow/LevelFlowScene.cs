@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
-using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Swing;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.Swing;
 

@@ -1,5 +1,4 @@
 using Engine.Render;
-using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.Swing;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
-using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.Swing;

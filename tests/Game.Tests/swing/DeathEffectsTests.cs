@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Zantro.Project_Mirrow.Gameplay;
+using Game.Swing;
 
 namespace Game.Tests.Swing;
 
@@ -80,7 +80,7 @@ public class DeathEffectsTests
         Assert.Equal(0, game.Count("Enemy Mark") + game.Count("Captive Mark"));
     }
 
-    private static Component Owner(CrowdScene game) =>
+    private static TimedRemoval Owner(CrowdScene game) =>
         game.Build("""{ "name": "Owner", "TimedRemoval": { "m_Lifetime": 1000 } }""")[0].GetComponent<TimedRemoval>()!;
 
     /// <summary>Effects with nothing that draws random numbers or removes itself.</summary>

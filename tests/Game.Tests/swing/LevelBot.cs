@@ -73,7 +73,7 @@ internal sealed class LevelBot
         {
             float angle = 360f * i / samples * WorldMath.Deg2Rad;
             var rope = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
-            results.Add(Simulate(ball, ball.CurrentPole!, hang + 5f * rope, rope * 0.15f * 200f));
+            results.Add(Simulate(ball, ball.CurrentPole!, hang + Ball.RopeLength * rope, rope * Ball.RopeLength * (Ball.StartSpinSpeed * Ball.ReleaseFactor)));
         }
         return results;
     }
@@ -92,11 +92,11 @@ internal sealed class LevelBot
     private bool WouldSucceed(Ball ball, float dt)
     {
         var pole = ball.CurrentPole!;
-        float spin = ball.SpinSpeed + (pole.m_Last ? 10f * dt : 0f);
+        float spin = ball.SpinSpeed + (pole.m_Last ? Ball.LastPoleSpinGain * dt : 0f);
         var rope = Vector3.Transform(ball.PoleVector, WorldMath.AboutZ(-(spin * dt)));
-        float length = WorldMath.Ease(ball.PoleLenght, 5f, dt, 1f);
+        float length = WorldMath.Ease(ball.PoleLenght, Ball.RopeLength, dt, Ball.RopeEaseRate);
         var start = HangPoint(pole) + length * rope;
-        var throwVelocity = rope * 5f * (spin * 0.03f);
+        var throwVelocity = rope * Ball.RopeLength * (spin * Ball.ReleaseFactor);
         // A throw worth making still works if the hanging figures tug it a little off course.
         return Simulate(ball, pole, start, throwVelocity)
                && Simulate(ball, pole, start, throwVelocity * 1.1f)
@@ -117,7 +117,7 @@ internal sealed class LevelBot
             velocity.Y += Gravity * Step;
             velocity /= 1f + drag * Step;
             position += velocity * Step;
-            if (position.Y < -20f)
+            if (position.Y < Ball.FallLimit)
                 return false;
             if (hasFigures && !Clear(position))
                 return false;

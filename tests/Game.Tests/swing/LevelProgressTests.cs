@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Platform;
-using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Swing;

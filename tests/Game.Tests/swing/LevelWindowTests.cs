@@ -1,4 +1,4 @@
-using Desktop;
+using Game.Desktop;
 using Raylib_cs;
 
 namespace Game.Tests.Swing;
@@ -48,7 +48,12 @@ public class LevelWindowTests
         var path = Path.Combine(folder, name);
         int code = GameLauncher.Run(new LaunchOptions
         {
-            Scene = "Level_1", Seed = 1, DataDir = Path.Combine(folder, "data-" + name), InputFile = input, Frames = frames, ScreenshotPath = path,
+            Scene = "Level_1",
+            Seed = 1,
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frames,
+            ScreenshotPath = path,
         }, TextWriter.Null, Console.Error);
         Assert.Equal(0, code);
         var image = Raylib.LoadImage(path);

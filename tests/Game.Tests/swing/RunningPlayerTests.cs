@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.Swing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Render;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 

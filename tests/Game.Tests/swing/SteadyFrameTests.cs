@@ -1,4 +1,3 @@
-using Engine.Core;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.Swing;

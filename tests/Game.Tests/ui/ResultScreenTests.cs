@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Ui;
 using Game.Tests.Flow;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Ui;
-using Zantro.Project_Mirrow;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.UI;

@@ -22,8 +22,8 @@ public sealed class AnalyticsServices
         CustomEvents = new CustomEventClient(this);
         Social = new SocialClient(this);
         Progression = new ProgressionClient(this);
-        // Whatever is still buffered when the game closes is written.
-        runtime.ShuttingDown += Log.Flush;
+        // Whatever is still buffered when the game closes is written, and the log closes with the run.
+        runtime.ShuttingDown += Log.Dispose;
     }
 
     public static AnalyticsServices For(GameRuntime runtime) => ByRuntime.GetValue(runtime, Create);

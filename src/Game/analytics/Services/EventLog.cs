@@ -14,7 +14,7 @@ namespace Game.Analytics.Services;
 /// cannot be written (a full or read-only disk) wait for the next write. Without a data folder
 /// the lines are kept in memory only.
 /// </summary>
-public sealed class EventLog
+public sealed class EventLog : IDisposable
 {
     public const string FileName = "analytics-events.jsonl";
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
@@ -31,6 +31,7 @@ public sealed class EventLog
     private readonly Action<string>? _report;
     private bool _failing;
     private bool _tailChecked;
+    private bool _disposed;
 
     /// <param name="folder">the data folder; null keeps the lines in memory</param>
     /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
@@ -38,8 +39,7 @@ public sealed class EventLog
     /// <param name="launchId">tells this launch's lines apart from every other's; a fresh one when not given</param>
     public EventLog(string? folder, long maxBytes = DefaultMaxBytes, Action<string>? report = null, string? launchId = null)
     {
-        if (maxBytes < 1)
-            throw new ArgumentOutOfRangeException(nameof(maxBytes));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         Folder = folder;
         MaxBytes = maxBytes;
         _report = report;
@@ -90,6 +90,9 @@ public sealed class EventLog
     /// <summary>Writes one event line through to the file. <paramref name="time"/> is game seconds, written to the millisecond.</summary>
     public void Append(float time, string service, string name, EventFields fields)
     {
+        // Events after the game has closed have nowhere to go.
+        if (_disposed)
+            return;
         _json.Reset();
         _json.WriteStartObject();
         _json.WriteNumber("time", Math.Round((double)time, 3));
@@ -105,6 +108,16 @@ public sealed class EventLog
         _json.Flush();
         _buffer.Write("\n"u8);
         Flush();
+    }
+
+    /// <summary>Writes what is still buffered and lets go of the writer; later events are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        Flush();
+        _disposed = true;
+        _json.Dispose();
     }
 
     /// <summary>Writes what is waiting now: appends it to the file, or to memory without a folder.</summary>

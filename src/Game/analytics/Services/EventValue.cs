@@ -62,6 +62,7 @@ public readonly struct EventValue : IEquatable<EventValue>
 
 public enum EventValueKind
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The analytics services' own word for a whole-number value.")]
     Integer,
     Text,
     Flag,

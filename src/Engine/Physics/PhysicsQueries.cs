@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Physics;
 
 /// <summary>Questions game code asks of a scene's physics.</summary>
-public static class Physics
+public static class PhysicsQueries
 {
     /// <summary>
     /// Clears the list and fills it with every enabled collider the sphere touches (a surface

@@ -1,6 +1,7 @@
+using Engine.Audio;
 using static Engine.Audio.Synth;
 
-namespace Engine.Audio;
+namespace Game.Audio;
 
 /// <summary>
 /// Every sound the game plays, synthesised in code on first use so the game ships no sound
@@ -18,23 +19,10 @@ public static class AudioClips
     /// <summary>The fundamental of "Chime", for tests that listen for it.</summary>
     public const float ChimeFrequency = 1046.5f;
 
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly SynthesizedClips Made = new(Make);
 
-    /// <summary>The named clip, made once and shared; null for a name the library does not know.</summary>
-    public static AudioClip? Get(string name)
-    {
-        lock (Made)
-        {
-            if (Made.TryGetValue(name, out var clip))
-                return clip;
-            var samples = Make(name);
-            if (samples == null)
-                return null;
-            clip = new AudioClip(name, samples, SampleRate);
-            Made[name] = clip;
-            return clip;
-        }
-    }
+    /// <summary>The named clip, made once and shared; null for a name the game does not know.</summary>
+    public static AudioClip? Get(string name) => Made.Get(name);
 
     private static float[]? Make(string name) => name switch
     {

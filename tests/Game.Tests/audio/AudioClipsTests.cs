@@ -1,6 +1,6 @@
-using Engine.Audio;
+using Game.Audio;
 
-namespace Engine.Tests.Audio;
+namespace Game.Tests.Audio;
 
 public sealed class AudioClipsTests
 {

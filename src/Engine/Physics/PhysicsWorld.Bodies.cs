@@ -1,0 +1,262 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Bodies: adding and removing them, switching kinematic, and the per-step work on their poses.
+public sealed partial class PhysicsWorld
+{
+    internal void AddBody(RigidBody rb)
+    {
+        if (IsDisposed || rb.Body != null)
+            return;
+        var obj = rb.Object;
+        var body = _world.CreateRigidBody();
+        body.Position = obj.Position;
+        body.Orientation = obj.Rotation;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.BeginCollide += _contacts.OnBeginCollide;
+        rb.Attach(body);
+        rb.SyncedPoseVersion = obj.PoseVersion;
+        rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
+        rb.Depth = DepthOf(obj);
+        _bodies.Add(rb);
+        _bodyListsDirty = true;
+
+        // Colliders already in the world below this body now move with it.
+        _scratch.Clear();
+        obj.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.World == this && c.Shape != null && !ReferenceEquals(c.AttachedBody, rb) && ReferenceEquals(NearestBody(c), rb))
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        _scratch.Clear();
+        MarkRopesOf(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body == null)
+            return;
+        for (int i = 0; i < _ropes.Count; i++)
+        {
+            var rope = _ropes[i];
+            if (ReferenceEquals(rope.OwnBody, rb) || ReferenceEquals(rope.ConnectedBody, rb))
+            {
+                Disconnect(rope);
+                JointChanged(rope);
+            }
+        }
+        // Its colliders fall back to a body above or become static at the next step.
+        _scratch.Clear();
+        rb.Object.GetComponentsInChildren(_scratch, includeInactive: true);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (ReferenceEquals(c.AttachedBody, rb))
+            {
+                _byShape.Remove(c.Shape!.ShapeId);
+                c.Shape = null;
+                c.AttachedBody = null;
+                _homeless.Add(c);
+            }
+        }
+        _scratch.Clear();
+        body.BeginCollide -= _contacts.OnBeginCollide;
+        if (!IsDisposed)
+            _world.Remove(body);
+
+        rb.Detach();
+        _bodies.Remove(rb);
+        _bodyListsDirty = true;
+    }
+
+    internal void KinematicChanged(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body == null)
+            return;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.Path.Reset(rb.Object.Position, rb.Object.Rotation, _clock.Time);
+        }
+        else
+        {
+            // Start from where game code last put the object, at rest.
+            var obj = rb.Object;
+            body.Position = obj.Position;
+            body.Orientation = obj.Rotation;
+            rb.SyncedPoseVersion = obj.PoseVersion;
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetMassInertia(rb.Mass);
+        }
+        body.SetActivationState(true);
+        MarkRopesOf(rb);
+        _bodyListsDirty = true;
+    }
+
+    /// <summary>Game time at the end of this step, kept in step with the clock's frames.</summary>
+    private void AdvanceStepTime(float dt)
+    {
+        float end = _stepEndTime + dt;
+        float now = _clock.Time;
+        // Steps never run ahead of the frame, and a frame that dropped steps resets the count.
+        if (end > now + 1e-4f || end < now - (GameClock.MaxStepsPerFrame + 1) * dt)
+            end = now;
+        _stepEndTime = end;
+    }
+
+    private void PrepareKinematicBodies(float dt)
+    {
+        float inverseDt = 1f / dt;
+        // Game code moved objects in the last frame's hooks, at the clock time of that frame.
+        float poseTime = _clock.Time - _clock.UnscaledDeltaTime * _clock.TimeScale;
+        float aim = _stepEndTime - KinematicDelay;
+        for (int i = 0; i < _kinematicBodies.Count; i++)
+        {
+            var rb = _kinematicBodies[i];
+            var obj = rb.Object;
+            // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
+            rb.Path.Sample(obj.Position, obj.Rotation, poseTime);
+            rb.Path.PoseAt(aim, out var targetPosition, out var targetRotation);
+            ref var data = ref rb.Data;
+            Vector3 position = data.Position;
+            Quaternion orientation = data.Orientation;
+            var velocity = (targetPosition - position) * inverseDt;
+            var angular = targetRotation == orientation ? Vector3.Zero : AngularVelocityBetween(orientation, targetRotation, inverseDt);
+            bool moving = velocity != Vector3.Zero || angular != Vector3.Zero;
+            if (rb.Locks == RigidBodyLocks.None && data.IsActive)
+            {
+                // The common case, written straight into the engine's body data.
+                data.Velocity = velocity;
+                data.AngularVelocity = angular;
+            }
+            else
+            {
+                var body = rb.Body!;
+                body.Velocity = velocity;
+                body.AngularVelocity = angular;
+                if (!body.IsActive && moving)
+                    body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void PrepareMovedBodies()
+    {
+        for (int i = 0; i < _dynamicBodies.Count; i++)
+        {
+            var rb = _dynamicBodies[i];
+            var obj = rb.Object;
+            if (obj.PoseVersion == rb.SyncedPoseVersion)
+                continue;
+            // Game code moved a dynamic body's object: the body jumps there.
+            var body = rb.Body!;
+            body.Position = obj.Position;
+            body.Orientation = obj.Rotation;
+            rb.SyncedPoseVersion = obj.PoseVersion;
+            body.SetActivationState(true);
+        }
+    }
+
+    private void PrepareStatics()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var obj = c.Object;
+            if (obj.PoseVersion == c.SyncedPoseVersion)
+                continue;
+            c.SyncedPoseVersion = obj.PoseVersion;
+            c.StaticBody!.Position = obj.Position;
+            c.StaticBody.Orientation = obj.Rotation;
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _dynamicBodies.Count; i++)
+        {
+            var rb = _dynamicBodies[i];
+            ref var data = ref rb.Data;
+            if (!data.IsActive)
+                continue;
+            var obj = rb.Object;
+            obj.SetPositionAndRotation(data.Position, data.Orientation);
+            rb.SyncedPoseVersion = obj.PoseVersion;
+        }
+    }
+
+    private void SortByDepth()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].Depth = DepthOf(_bodies[i].Object);
+        // Insertion sort: stable, so bodies of equal depth keep their order and runs repeat exactly.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var item = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && ParentsFirst(_bodies[j], item) > 0)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = item;
+        }
+    }
+
+    private void SplitBodies()
+    {
+        _kinematicBodies.Clear();
+        _dynamicBodies.Clear();
+        _kinematicWithShapes.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.IsKinematic)
+            {
+                _dynamicBodies.Add(rb);
+                continue;
+            }
+            _kinematicBodies.Add(rb);
+            // The engine never pairs a kinematic body with a static one: triggers between them are ours to test.
+            if (rb.Body!.Shapes.Count > 0)
+                _kinematicWithShapes.Add(rb);
+        }
+    }
+
+    private static int DepthOf(SceneObject obj)
+    {
+        int depth = 0;
+        for (var p = obj.Parent; p != null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>The world-space angular velocity that turns one orientation into another in the given time.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float inverseDt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0)
+            delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f)
+            return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle * inverseDt);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Colliders: shapes on bodies, switched on and off, rebuilt when their size changes.
+public sealed partial class PhysicsWorld
+{
+    internal void AddCollider(Collider c)
+    {
+        if (IsDisposed)
+            return;
+        if (c.Id < 0)
+            c.Id = _nextColliderId++;
+        c.World = this;
+        if (c.Shape == null)
+            Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        Detach(c);
+        _homeless.Remove(c);
+        c.World = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Shape == null)
+            return;
+        Detach(c);
+        Attach(c);
+    }
+
+    private void Attach(Collider c)
+    {
+        var obj = c.Object;
+        var scale = obj.LossyScale;
+        var shape = c.CreateShape(scale);
+        var rb = NearestBody(c);
+        if (rb != null)
+        {
+            var bodyObject = rb.Object;
+            var toBody = Quaternion.Conjugate(bodyObject.Rotation);
+            var offset = Vector3.Transform(obj.TransformPoint(c.Center) - bodyObject.Position, toBody);
+            var turn = Quaternion.Normalize(toBody * obj.Rotation * c.ShapeTurn);
+            shape = Place(shape, offset, turn);
+            var body = rb.Body!;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(rb.Mass);
+            body.SetActivationState(true);
+            c.AttachedBody = rb;
+            _bodyListsDirty = true;
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = obj.Position;
+            body.Orientation = obj.Rotation;
+            body.Tag = c;
+            shape = Place(shape, c.Center * scale, c.ShapeTurn);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+            c.SyncedPoseVersion = obj.PoseVersion;
+            _staticColliders.Add(c);
+        }
+        c.Shape = shape;
+        _byShape[shape.ShapeId] = c;
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null)
+            return;
+        _byShape.Remove(shape.ShapeId);
+        if (c.StaticBody != null)
+        {
+            _world.Remove(c.StaticBody);
+            _staticColliders.Remove(c);
+            c.StaticBody = null;
+        }
+        else if (c.AttachedBody?.Body is { } body)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.SetActivationState(true);
+            _bodyListsDirty = true;
+        }
+        c.Shape = null;
+        c.AttachedBody = null;
+    }
+
+    private static RigidBody? NearestBody(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var rb = o.GetComponent<RigidBody>();
+            if (rb != null && rb.Body != null)
+                return rb;
+        }
+        return null;
+    }
+
+    private static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion turn)
+    {
+        bool turned = MathF.Abs(turn.W) < 1f - 1e-6f;
+        if (offset == Vector3.Zero && !turned)
+            return shape;
+        JVector translation = offset;
+        var rotation = JMatrix.CreateFromQuaternion(turn);
+        return new TransformedShape(shape, translation, rotation);
+    }
+}

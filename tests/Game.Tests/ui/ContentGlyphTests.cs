@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Engine.Content;
+using Engine.Render;
+
+namespace Game.Tests.Ui;
+
+public class ContentGlyphTests
+{
+    [Fact]
+    public void Every_letter_a_content_file_holds_is_one_the_font_carries()
+    {
+        var carried = FontLibrary.Codepoints.ToHashSet();
+        var missing = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(ContentLibrary.DefaultRoot, "*.json", SearchOption.AllDirectories))
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var text in Strings(document.RootElement))
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (!carried.Contains(rune.Value))
+                        missing.Add($"{Path.GetRelativePath(ContentLibrary.DefaultRoot, file)}: '{rune}' in \"{text}\"");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, "drawn as a blank box: " + string.Join("; ", missing));
+    }
+
+    private static IEnumerable<string> Strings(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                yield return element.GetString()!;
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    foreach (var text in Strings(item))
+                        yield return text;
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                    foreach (var text in Strings(property.Value))
+                        yield return text;
+                break;
+        }
+    }
+}
