@@ -10,14 +10,16 @@ public enum InputAction
     Press,
     Release,
     Move,
+    Key,
 }
 
 /// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left.</summary>
-public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0);
+public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape);
 
 /// <summary>
 /// Scripted input for the headless host: events by frame, read from JSON lines such as
-/// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse.
+/// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse;
+/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter or space).
 /// </summary>
 public sealed class InputScript
 {
@@ -41,6 +43,11 @@ public sealed class InputScript
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
+            if (e.Action == InputAction.Key)
+            {
+                input.PressKey(e.Key);
+                continue;
+            }
             if (e.IsTouch)
             {
                 input.SetTouch(e.Finger, e.Position, down: e.Action != InputAction.Release);
@@ -77,8 +84,14 @@ public sealed class InputScript
                     "press" => InputAction.Press,
                     "release" => InputAction.Release,
                     "move" => InputAction.Move,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release or move)"),
+                    "key" => InputAction.Key,
+                    var other => throw new FormatException($"unknown action '{other}' (press, release, move or key)"),
                 };
+                if (action == InputAction.Key)
+                {
+                    script.Add(new InputEvent(frame, action, default, Key: ParseKey(root)));
+                    continue;
+                }
                 float x = root.GetProperty("x").GetSingle();
                 float y = root.GetProperty("y").GetSingle();
                 if (!float.IsFinite(x) || !float.IsFinite(y))
@@ -95,4 +108,12 @@ public sealed class InputScript
         }
         return script;
     }
+
+    private static GameKey ParseKey(JsonElement line) => line.GetProperty("key").GetString() switch
+    {
+        "escape" => GameKey.Escape,
+        "enter" => GameKey.Enter,
+        "space" => GameKey.Space,
+        var other => throw new FormatException($"unknown key '{other}' (escape, enter or space)"),
+    };
 }
