@@ -9,8 +9,9 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    // How many objects an asynchronous load builds per frame, so the loading bar has something to show.
-    private const int ObjectsPerFrame = 48;
+    // Top-level entries an asynchronous load builds per frame. An entry is a whole tree (a level's
+    // systems with all their screens is one), so a few a frame spread a level over several frames.
+    private const int ObjectsPerFrame = 2;
 
     private readonly GameRuntime _runtime;
     private SceneLoad? _pending;
@@ -68,7 +69,8 @@ public sealed class SceneManager
     /// <summary>Advances an asynchronous load; called once per frame by the loop.</summary>
     internal void Tick()
     {
-        if (_pending is { Async: true, IsDone: false } load)
+        // The frame that asked for the load leaves its file to the reading thread until the next.
+        if (_pending is { Async: true, IsDone: false } load && load.StartFrame != _runtime.Clock.FrameCount)
             load.BuildSome(ObjectsPerFrame);
     }
 
@@ -101,6 +103,8 @@ public sealed class SceneManager
     private SceneLoad Begin(string name, bool async)
     {
         var load = new SceneLoad(_runtime, name, async);
+        if (async)
+            load.StartReading();
         // A later request wins, as a player's last tap should.
         _pending = load;
         return load;
@@ -117,11 +121,20 @@ public sealed class SceneManager
     }
 }
 
-/// <summary>A scene load in progress: progress from 0 to 1, then done.</summary>
+/// <summary>
+/// A scene load in progress: progress from 0 to 1, then done. An asynchronous load reads and
+/// parses its file on a worker thread and builds the objects on the main thread, a few each
+/// frame; it waits for the reading at the first frame boundary after it began, so a replay
+/// builds the same objects on the same frames.
+/// </summary>
 public sealed class SceneLoad
 {
+    // The share of the progress bar that reading and parsing the file stands for.
+    private const float ReadShare = 0.1f;
+
     private readonly GameRuntime _runtime;
     private SceneBuilder? _builder;
+    private Task<SceneBuilder>? _reading;
 
     internal SceneLoad(GameRuntime runtime, string name, bool async)
     {
@@ -146,6 +159,20 @@ public sealed class SceneLoad
 
     internal IReadOnlyList<SceneObject>? Roots { get; private set; }
 
+    internal long StartFrame { get; private set; } = -1;
+
+    /// <summary>Starts reading the scene's file off the main thread.</summary>
+    internal void StartReading()
+    {
+        StartFrame = _runtime.Clock.FrameCount;
+        // The scene list is read here, on the main thread; the worker only reads the scene's own file.
+        if (_runtime.Content.SceneIndexOf(Name) < 0)
+            return;
+        var content = _runtime.Content;
+        string name = Name;
+        _reading = Task.Run(() => content.BeginScene(name));
+    }
+
     internal void BuildSome(int budget)
     {
         if (IsDone)
@@ -158,9 +185,16 @@ public sealed class SceneLoad
                 if (index < 0)
                     throw new ContentException("scenes.json", Name, $"there is no scene named '{Name}' in the scene list");
                 Scene = new Scene(Name, index, _runtime);
-                _builder = _runtime.Content.BeginScene(Name);
+                _builder = _reading != null ? Finished(_reading) : _runtime.Content.BeginScene(Name);
+                if (_reading != null)
+                {
+                    // Reading took this frame's turn; building starts with the next.
+                    Progress = ReadShare;
+                    return;
+                }
             }
-            Progress = _builder.Build(budget);
+            float built = _builder.Build(budget);
+            Progress = _reading != null && !_builder.IsComplete ? ReadShare + (1f - ReadShare) * built : built;
             if (_builder.IsComplete)
             {
                 Roots = _builder.Roots;
@@ -173,6 +207,18 @@ public sealed class SceneLoad
             Error = e.Message;
             IsDone = true;
             Progress = 1f;
+        }
+    }
+
+    private SceneBuilder Finished(Task<SceneBuilder> reading)
+    {
+        try
+        {
+            return reading.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"scenes/{Name}.json", Name, $"the scene file cannot be read ({e.Message})");
         }
     }
 }
