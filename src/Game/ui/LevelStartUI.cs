@@ -7,7 +7,7 @@ namespace Zantro.Project_Mirrow.UI;
 
 /// <summary>
 /// The screen a level opens on: settings with the music switch, the shops, exit, and the coins
-/// and level number. The mute button shows the stored setting from the first frame.
+/// and level number. The mute button shows the stored setting from the first frame on.
 /// </summary>
 public sealed class LevelStartUI : Component
 {
@@ -27,17 +27,19 @@ public sealed class LevelStartUI : Component
     // Labels are rebuilt only when their number changes.
     private int _shownCoins = -1;
     private int _shownLevel = -1;
-
-    protected override void Start()
-    {
-        ShowMutePicture(m_DataStorage?.MuteMusic == true);
-        ShowChosenItems();
-    }
+    private bool? _shownMute;
+    private int _shownSkin = -1;
+    private int _shownOutfit = -1;
 
     protected override void Update()
     {
         if (m_DataStorage == null)
             return;
+        // Follows the store rather than only the presses, so the first frame already shows the stored setting.
+        if (_shownMute != m_DataStorage.MuteMusic)
+            ShowMutePicture(m_DataStorage.MuteMusic);
+        if (_shownSkin != m_DataStorage.Skin || _shownOutfit != m_DataStorage.Outfit)
+            ShowChosenItems();
         if (m_CoinAmount != null && m_DataStorage.Coin != _shownCoins)
         {
             _shownCoins = m_DataStorage.Coin;
@@ -49,9 +51,6 @@ public sealed class LevelStartUI : Component
             m_Level.Text = "Level " + (_shownLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
-
-    // The previews follow the shops, which may have changed the choice since the last visit.
-    protected override void OnEnable() => ShowChosenItems();
 
     public void BtnSettings()
     {
@@ -89,15 +88,19 @@ public sealed class LevelStartUI : Component
 
     private void ShowMutePicture(bool muted)
     {
+        _shownMute = muted;
         int entry = muted ? 1 : 0;
         if (m_Mute?.GetComponent<UiImage>() is { } image && entry < m_Sound.Count)
             image.Picture = m_Sound[entry];
     }
 
+    // The previews follow the shops' choices.
     private void ShowChosenItems()
     {
         if (m_Items == null || m_DataStorage == null)
             return;
+        _shownSkin = m_DataStorage.Skin;
+        _shownOutfit = m_DataStorage.Outfit;
         if (m_SkinImage != null && (uint)m_DataStorage.Skin < (uint)m_Items.m_PlayerSkins.Count && m_Items.m_PlayerSkins[m_DataStorage.Skin]?.m_Icon is { } skin)
             m_SkinImage.Picture = skin;
         if (m_OutfitImage != null && (uint)m_DataStorage.Outfit < (uint)m_Items.m_Outfits.Count && m_Items.m_Outfits[m_DataStorage.Outfit]?.m_Icon is { } outfit)

@@ -75,14 +75,14 @@ internal sealed class MenuGame : IDisposable
         return shown;
     }
 
-    /// <summary>A mouse press and release on the middle of an element, one frame each; the element must be laid out.</summary>
+    /// <summary>A mouse press and release on the middle of an element, one frame each.</summary>
     public void Click(SceneObject element)
     {
         var rect = element.GetComponent<UiRect>()!;
         Assert.True(element.ActiveInHierarchy, $"{element.Name} is not shown");
-        var at = rect.Frame.Center;
-        Host.Move(at);
+        // A frame lays out what was just shown, before its place is read.
         Host.RunFrame();
+        var at = rect.Frame.Center;
         Host.Press(at);
         Host.RunFrame();
         Host.Release(at);
