@@ -39,11 +39,20 @@ internal sealed class MenuGame : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>A launch of the game as the executable makes it: the first scene, the store in a data folder.</summary>
+    public MenuGame(GameOptions options, int screenWidth = 540, int screenHeight = 960)
+    {
+        Runtime = GameSetup.CreateRuntime(options);
+        Runtime.Platform.StartProcess = _ => true;
+        Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
+        Assert.True(Runtime.Scenes.LoadNow(GameSetup.FirstScene(Runtime)), Runtime.Scenes.LastError);
+    }
+
     public GameRuntime Runtime { get; }
 
     public HeadlessHost Host { get; }
 
-    public UIControl Screens => UIControl.Current!;
+    public UIControl Screens => UIControl.Current ?? throw new InvalidOperationException($"the scene '{Runtime.Scenes.ActiveSceneName}' has no screens");
 
     public MenuNavigator Navigator => Screens.Object.GetComponent<MenuNavigator>()!;
 
