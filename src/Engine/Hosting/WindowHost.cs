@@ -95,6 +95,8 @@ public sealed class WindowHost
             _runtime.Shutdown();
             renderer?.Dispose();
             FontLibrary.UnloadAll();
+            // The interface's textures die with the window; a later window uploads its own.
+            UiPainter.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;

@@ -14,7 +14,9 @@ namespace Engine.Render;
 /// </summary>
 public static unsafe class UiPainter
 {
-    private const int FontSlots = 6;
+    // One slot for every size: a screen with more sizes than slots reloaded fonts every frame and
+    // freed textures its queued text still drew from.
+    private const int FontSlots = 17;
 
     /// <summary>Pixel sizes fonts are made at; text is drawn from the next size up, so it is never blown up.</summary>
     private static readonly int[] FontSizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };

@@ -9,16 +9,18 @@ namespace Game.Menus;
 /// The desktop's way through the touch screens of a level scene, beside the scene's
 /// <see cref="UIControl"/>: which screen the level opens on, the shop buttons of the level start
 /// screen, Esc to go back one screen (or to pause a level being played), Enter or Space to press
-/// the button under the pointer or the screen's default button, and the pause of the level while
-/// it waits behind the menus.
+/// the button under the pointer or the screen's default button, the pause of the level while it
+/// waits behind the menus, and the in-game display kept out of the way of the menus.
 /// </summary>
 public sealed class MenuNavigator : Component, ITraceSource
 {
     public MenuState? m_MenuState;
 
     private UIControl? _screens;
+    private RateQuestionUI? _rate;
     private bool _paused;
     private bool _outfitsFromLevelStart;
+    private bool _inGameHidden;
 
     /// <summary>The level was paused by Esc and waits behind the menus.</summary>
     public bool Paused => _paused;
@@ -26,6 +28,7 @@ public sealed class MenuNavigator : Component, ITraceSource
     protected override void Awake()
     {
         _screens = GetComponent<UIControl>();
+        _rate = _screens?.m_StartUI?.GetComponent<StartUI>()?.RatePrompt?.GetComponent<RateQuestionUI>();
         if (_screens == null || m_MenuState == null)
             return;
         // A launch opens on the start screen; a level loaded from the game itself on the level
@@ -36,6 +39,7 @@ public sealed class MenuNavigator : Component, ITraceSource
             _screens.m_LevelStartUI?.SetActive(true);
         m_MenuState.OpenOnStartScreen = false;
         m_MenuState.LevelsEntered++;
+        ShowInGameDisplayUnlessMenus();
     }
 
     protected override void Update()
@@ -56,6 +60,7 @@ public sealed class MenuNavigator : Component, ITraceSource
             Confirm();
         if (_paused && (!AnyMenuShown() || IsShown(_screens.m_LoadingUI)))
             Resume();
+        ShowInGameDisplayUnlessMenus();
     }
 
     protected override void OnDestroy()
@@ -170,6 +175,28 @@ public sealed class MenuNavigator : Component, ITraceSource
         Time.TimeScale = 1f;
     }
 
+    // The in-game display's level, bar and Retry would show through the menus' top rows.
+    private void ShowInGameDisplayUnlessMenus()
+    {
+        var display = _screens!.m_InGameUI;
+        if (display == null)
+            return;
+        if (AnyMenuShown())
+        {
+            if (display.ActiveSelf)
+            {
+                display.SetActive(false);
+                _inGameHidden = true;
+            }
+        }
+        else if (_inGameHidden)
+        {
+            _inGameHidden = false;
+            if (!IsShown(_screens.m_WinUI) && !IsShown(_screens.m_LoseUI))
+                display.SetActive(true);
+        }
+    }
+
     private SceneObject? TopScreen()
     {
         var s = _screens!;
@@ -197,7 +224,7 @@ public sealed class MenuNavigator : Component, ITraceSource
                || IsShown(s.m_TeamUI) || RatePrompt() is { } rate && IsShown(rate.Object);
     }
 
-    private RateQuestionUI? RatePrompt() => _screens?.m_StartUI?.GetComponent<StartUI>()?.RatePrompt?.GetComponent<RateQuestionUI>();
+    private RateQuestionUI? RatePrompt() => _rate;
 
     private static bool IsShown(SceneObject? screen) => screen != null && screen.ActiveInHierarchy;
 }

@@ -38,7 +38,7 @@ public class FullFlowTests
 
             var (steps, events, frames) = PlaySession(played);
             var input = Path.Combine(folder.FullName, "session.jsonl");
-            File.WriteAllLines(input, events.Select(ToLine));
+            File.WriteAllLines(input, events.Select(WindowSession.ToLine));
 
             // The executable replays the same session from the same store: the same screens on the same frames.
             var trace = Launch(replayed, frames, input, Path.Combine(folder.FullName, "session-trace.jsonl"));
@@ -55,7 +55,7 @@ public class FullFlowTests
             var second = Launch(replayed, 240, null, Path.Combine(folder.FullName, "second-trace.jsonl"));
             var last = second[^1];
             Assert.Equal("Level_4", last.GetProperty("scene").GetString());
-            Assert.Equal(new[] { "m_StartUI", "m_InGameUI" }, Screens(last));
+            Assert.Equal(new[] { "m_StartUI" }, Screens(last));
             var store = Stored(replayed);
             Assert.Equal(steps[^1].Coins, last.GetProperty("coins").GetInt32());
             Assert.Equal((steps[^1].Coins, 1, 1, 3), (store["Coin"], store["Skin"], store["Unlocks_Skins1"], store["LevelNumber"]));
@@ -92,18 +92,18 @@ public class FullFlowTests
 
         Assert.True(Until(() => UIControl.Current != null), "the splash goes on to a level");
         game.Host.RunFrame();
-        Check("launch", "Level_1", ["m_StartUI", "m_InGameUI"]);
+        Check("launch", "Level_1", ["m_StartUI"]);
 
         game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Levels"));
         game.Host.RunFrame();
-        Check("level select", "Level_1", ["m_LevelsUI", "m_InGameUI"]);
+        Check("level select", "Level_1", ["m_LevelsUI"]);
 
         var third = game.Screens.m_LevelsUI!.GetComponentInChildren<Btn_Level>()!.Object.Parent!.Children[2];
         game.Click(third);
-        Check("level 3 tapped", "Level_1", ["m_LevelsUI", "m_InGameUI", "m_LoadingUI"], saved => Assert.Equal(2, saved["LevelNumber"]));
+        Check("level 3 tapped", "Level_1", ["m_LevelsUI", "m_LoadingUI"], saved => Assert.Equal(2, saved["LevelNumber"]));
         Assert.True(Until(() => game.Runtime.Scenes.ActiveSceneName == "Level_3"), "level 3 loads");
         game.Host.RunFrame();
-        Check("level 3", "Level_3", ["m_LevelStartUI", "m_InGameUI"]);
+        Check("level 3", "Level_3", ["m_LevelStartUI"]);
 
         game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
         Assert.True(new LevelBot(game.Host).Play(), "the bot wins level 3");
@@ -114,7 +114,7 @@ public class FullFlowTests
         game.Host.Tap(0.5f, 0.5f);
         Assert.True(Until(() => game.Runtime.Scenes.ActiveSceneName == "Level_4"), "the win goes on to level 4");
         game.Host.Advance(2);
-        Check("level 4", "Level_4", ["m_LevelStartUI", "m_InGameUI"], saved => Assert.Equal(3, saved["LevelNumber"]));
+        Check("level 4", "Level_4", ["m_LevelStartUI"], saved => Assert.Equal(3, saved["LevelNumber"]));
 
         game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
         game.Host.AdvanceSeconds(0.3);
@@ -126,24 +126,24 @@ public class FullFlowTests
 
         game.Click(MenuGame.Child(game.Screens.m_LoseUI!, "Retry"));
         game.Host.RunFrame();
-        Check("retry", "Level_4", ["m_LevelStartUI", "m_InGameUI"]);
+        Check("retry", "Level_4", ["m_LevelStartUI"]);
 
         game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
         game.Host.AdvanceSeconds(0.5);
         game.Key(GameKey.Escape);
-        Check("paused", "Level_4", ["m_LevelStartUI", "m_InGameUI"]);
+        Check("paused", "Level_4", ["m_LevelStartUI"]);
         Assert.True(game.Navigator.Paused);
 
         game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Skins"));
-        Check("skin shop", "Level_4", ["m_InGameUI", "m_SkinUI"]);
+        Check("skin shop", "Level_4", ["m_SkinUI"]);
         game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Items/Skin 1"));
         game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Unlock"));
-        Check("unlocked", "Level_4", ["m_InGameUI", "m_SkinUI"], saved =>
+        Check("unlocked", "Level_4", ["m_SkinUI"], saved =>
             Assert.Equal((950 + reward - 1000, 1, 1100), (saved["Coin"], saved["Unlocks_Skins1"], saved["m_LastPrice_Skin"])));
         game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Back"));
-        Check("chosen", "Level_4", ["m_InGameUI", "m_SkinUI"], saved => Assert.Equal(1, saved["Skin"]));
+        Check("chosen", "Level_4", ["m_SkinUI"], saved => Assert.Equal(1, saved["Skin"]));
         game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Back"));
-        Check("back", "Level_4", ["m_LevelStartUI", "m_InGameUI"]);
+        Check("back", "Level_4", ["m_LevelStartUI"]);
 
         return (steps, game.Host.Script.Events.ToList(), game.Host.Frame);
     }
@@ -152,13 +152,6 @@ public class FullFlowTests
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, PreferenceStore.FileName)))!;
 
     private static string[] Screens(JsonElement line) => line.GetProperty("screens").EnumerateArray().Select(e => e.GetString()!).ToArray();
-
-    private static string ToLine(InputEvent e) => e.Action switch
-    {
-        InputAction.Key => $$"""{"frame": {{e.Frame}}, "action": "key", "key": "{{e.Key.ToString().ToLowerInvariant()}}"}""",
-        _ => string.Create(CultureInfo.InvariantCulture,
-            $$"""{"frame": {{e.Frame}}, "action": "{{e.Action.ToString().ToLowerInvariant()}}", "x": {{e.Position.X}}, "y": {{e.Position.Y}}}"""),
-    };
 
     /// <summary>Runs the executable headless over a data folder and returns its trace, a line a frame.</summary>
     private static List<JsonElement> Launch(string data, long frames, string? input, string trace)
