@@ -8,7 +8,7 @@ namespace Game.Menus;
 /// The menus' pictures, painted in code so the game ships no image files: "menu/lock",
 /// "menu/coin", "menu/gear", "menu/speaker-on", "menu/speaker-off", "menu/play", the level
 /// button backs "menu/level-open" and "menu/level-locked", the shop button backs
-/// "menu/item" and "menu/item-selected", a white wide button "menu/button" (4 : 1), and item icons named by their colours:
+/// "menu/item" and "menu/item-selected", a white wide button "menu/button" (4 : 1), a white panel "menu/panel", and item icons named by their colours:
 /// "icon/ball/#d7263d/#ffd23f" (a ball with a band) and "icon/figure/#e63946" (a figure in
 /// an outfit). White shapes are tinted by the image's colour.
 /// </summary>
@@ -34,6 +34,7 @@ public static class MenuPictures
             case "menu/item": return Button(name, Panel, Hex("#23263a"), null);
             case "menu/item-selected": return Button(name, Hex("#3d4160"), Hex("#2d3047"), Gold);
             case "menu/button": return Wide(name);
+            case "menu/panel": return Shape(name, p => RoundedBox(p, new Vector2(0.98f, 0.98f), 0.16f));
         }
         var parts = name.Split('/');
         if (parts.Length == 4 && parts[0] == "icon" && parts[1] == "ball" && Color.TryParseHex(parts[2], out var body) && Color.TryParseHex(parts[3], out var band))

@@ -58,6 +58,8 @@ public class MenuWindowTests
             game.Click(MenuGame.Child(s().m_StartUI!, "Levels"));
             session.Shot("levels");
             game.Click(s().m_LevelsUI!.GetComponentInChildren<Btn_Level>()!);
+            var loading = s().m_LoadingUI!.GetComponent<LoadingUI>()!;
+            Assert.True(game.Host.RunUntil(() => loading.asyncOp is { IsDone: false, Progress: > 0.3f }, 2));
             session.Shot("loading");
             Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
             game.Click(s().m_LevelStartUI!.GetComponent<LevelStartUI>()!.m_Settings!);
