@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
+using Game.Tests.Desktop;
 using Game.Tests.Swing;
 using Game.Tests.UI;
 using Zantro.Project_Mirrow;
@@ -156,21 +156,14 @@ public class FullFlowTests
     /// <summary>Runs the executable headless over a data folder and returns its trace, a line a frame.</summary>
     private static List<JsonElement> Launch(string data, long frames, string? input, string trace)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         var args = new List<string>
         {
-            Path.Combine(AppContext.BaseDirectory, "Desktop.dll"), "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--window", "540x960", "--trace", trace, "--data-dir", data,
+            "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+            "--window", "540x960", "--trace", trace, "--data-dir", data,
         };
         if (input != null)
             args.AddRange(["--input", input]);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, errors);
+        Executable.Run(args);
         return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 }
