@@ -214,6 +214,8 @@ public sealed class MenuNavigator : Component, ITraceSource
             return s.m_StartUI;
         if (IsShown(s.m_LevelStartUI))
             return s.m_LevelStartUI;
+        if (IsShown(s.m_LoseUI))
+            return s.m_LoseUI;
         return null;
     }
 

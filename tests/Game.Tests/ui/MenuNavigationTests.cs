@@ -130,4 +130,22 @@ public class MenuNavigationTests
         game.Click(MenuGame.Child(rate, "Panel/Exit"));
         Assert.True(game.Runtime.Platform.QuitRequested);
     }
+
+    [Fact]
+    public void Enter_on_the_lose_screen_tries_again()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.LevelStartScreen);
+        game.Navigator.BtnPlay();
+        game.Screens.m_InGameUI!.SetActive(false);
+        game.Screens.m_LoseUI!.SetActive(true);
+        game.Host.Move(new Vector2(5, 5));
+        game.Host.RunFrame();
+        var before = game.Runtime.ActiveScene;
+
+        game.Key(GameKey.Enter);
+        game.Host.RunFrame();
+
+        Assert.NotSame(before, game.Runtime.ActiveScene);
+        Assert.Equal(new[] { "levelstart" }, game.Shown());
+    }
 }
