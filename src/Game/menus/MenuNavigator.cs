@@ -46,18 +46,18 @@ public sealed class MenuNavigator : Component, ITraceSource
     {
         if (_screens == null)
             return;
-        if (_outfitsFromLevelStart && !IsShown(_screens.m_TeamUI))
-        {
-            // The outfit shop closes itself only; its way back leads to where it was opened.
-            _outfitsFromLevelStart = false;
-            if (!IsShown(_screens.m_LoadingUI))
-                _screens.m_LevelStartUI?.SetActive(true);
-        }
         var input = Runtime.Input;
         if (input.KeyPressed(GameKey.Escape))
             Back();
         else if (input.KeyPressed(GameKey.Enter) || input.KeyPressed(GameKey.Space))
             Confirm();
+        // After the keys and the clicks of this frame, so a closed outfit shop never leaves a frame without a menu.
+        if (_outfitsFromLevelStart && !IsShown(_screens.m_TeamUI))
+        {
+            // The outfit shop closes itself only; its way back leads to where it was opened.
+            _outfitsFromLevelStart = false;
+            _screens.m_LevelStartUI?.SetActive(true);
+        }
         if (_paused && (!AnyMenuShown() || IsShown(_screens.m_LoadingUI)))
             Resume();
         ShowInGameDisplayUnlessMenus();

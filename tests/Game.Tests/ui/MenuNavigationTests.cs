@@ -65,7 +65,15 @@ public class MenuNavigationTests
         Assert.True(game.Navigator.Paused);
         Assert.Equal(pausedAt, ball.Position);
 
-        // Away to the start screen and back: still paused until the level start screen closes.
+        // To the outfit shop and back, and away to the start screen and back: still paused until the level start screen closes.
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Outfits"));
+        game.Click(MenuGame.Child(game.Screens.m_TeamUI!, "Back"));
+        Assert.Equal(new[] { "levelstart" }, game.Shown());
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Outfits"));
+        game.Key(GameKey.Escape);
+        Assert.Equal(new[] { "levelstart" }, game.Shown());
+        Assert.True(game.Navigator.Paused);
+        Assert.False(game.Screens.m_InGameUI!.ActiveSelf);
         game.Key(GameKey.Escape);
         game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Play"));
         Assert.Equal(new[] { "levelstart" }, game.Shown());
