@@ -53,9 +53,8 @@ public static class MenuPictures
         float shackle = p.Y < 0.2f ? MathF.Abs(MathF.Abs(p.X) - 0.36f) - 0.1f : ring;
         if (p.Y < -0.1f)
             shackle = 1f;
-        float keyhole = Math.Max(Circle(p - new Vector2(0f, -0.22f), 0.12f), -Circle(p - new Vector2(0f, -0.22f), 0.12f) - 0.3f);
-        float slot = RoundedBox(p - new Vector2(0f, -0.42f), new Vector2(0.05f, 0.16f), 0.03f);
-        return Math.Max(Math.Min(body, shackle), -Math.Min(keyhole, slot));
+        float keyhole = Math.Min(Circle(p - new Vector2(0f, -0.22f), 0.12f), RoundedBox(p - new Vector2(0f, -0.42f), new Vector2(0.05f, 0.16f), 0.03f));
+        return Math.Max(Math.Min(body, shackle), -keyhole);
     }
 
     private static float Gear(Vector2 p)
