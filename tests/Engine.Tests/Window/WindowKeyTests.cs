@@ -16,7 +16,10 @@ public sealed class WindowKeyTests
         var host = new WindowHost(test.Runtime, new WindowOptions { Width = 360, Height = 640, Audio = false, MaxFrames = 40, VSync = false });
         host.FrameStarting += frame =>
         {
-            // The keyboard follows the pointer where no window manager hands out focus.
+            // The keyboard follows the pointer where no window manager hands out focus; in the
+            // corner the window is clear of the centred windows other test runs may open.
+            if (frame == 1)
+                Raylib.SetWindowPosition(0, 0);
             if (frame == 2)
                 Raylib.SetMousePosition(180, 320);
             // Each key is held for a few frames, as a finger holds it.
