@@ -9,7 +9,11 @@ namespace Game.Desktop;
 /// <summary>Starts a run from the command line's options: the runtime, the first scene, the host.</summary>
 public static class GameLauncher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    /// <param name="options"></param>
+
+    /// <param name="output"></param>
+    /// <param name="errors"></param>    /// <param name="windowOpening">given the window host before it opens, to add overlays (the tests capture frames with one)</param>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening = null)
     {
         GameRuntime? runtime = null;
         try
@@ -48,7 +52,7 @@ public static class GameLauncher
             using var signals = new StopSignals(runtime.Platform);
             int code = options.Headless
                 ? RunHeadless(runtime, options, script, trace)
-                : RunWindow(runtime, options, script, trace, errors);
+                : RunWindow(runtime, options, script, trace, errors, windowOpening);
             if (signals.Received != null)
                 output.WriteLine(runtime.Preferences.HasUnsavedChanges
                     ? $"stopped on {signals.Received}; the progress could not be saved"
@@ -83,7 +87,7 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors)
+    private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -101,6 +105,7 @@ public static class GameLauncher
         host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
+        windowOpening?.Invoke(host);
         return host.Run();
     }
 

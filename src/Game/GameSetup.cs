@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Ui;
 using Game.Audio;
 
 namespace Game;
@@ -26,6 +27,7 @@ public static class GameSetup
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
         content.RegisterResolver(AudioClips.Get);
+        ContentPictures.Register(content, Game.Menus.MenuPictures.Make);
         // Store lines logged while opening go where the run's log goes.
         var preferences = options.DataFolder == null
             ? PreferenceStore.InMemory()

@@ -7,8 +7,9 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    // How many objects an asynchronous load builds per frame, so the loading bar has something to show.
-    private const int ObjectsPerFrame = 48;
+    // Top-level entries an asynchronous load builds per frame. An entry is a whole tree (a level's
+    // systems with all their screens is one), so a few a frame spread a level over several frames.
+    private const int ObjectsPerFrame = 2;
 
     private readonly GameRuntime _runtime;
     private SceneLoad? _pending;
@@ -66,7 +67,8 @@ public sealed class SceneManager
     /// <summary>Advances an asynchronous load; called once per frame by the loop.</summary>
     internal void Tick()
     {
-        if (_pending is { Async: true, IsDone: false } load)
+        // The frame that asked for the load leaves its file to the reading thread until the next.
+        if (_pending is { Async: true, IsDone: false } load && load.StartFrame != _runtime.Clock.FrameCount)
             load.BuildSome(ObjectsPerFrame);
     }
 
@@ -99,6 +101,8 @@ public sealed class SceneManager
     private SceneLoad Begin(string name, bool async)
     {
         var load = new SceneLoad(_runtime, name, async);
+        if (async)
+            load.StartReading();
         // A later request wins, as a player's last tap should.
         _pending = load;
         return load;

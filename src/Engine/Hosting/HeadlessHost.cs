@@ -76,6 +76,8 @@ public sealed class HeadlessHost
 
     public void TouchUp(Vector2 pixels, int finger = 0) => Script.Add(new InputEvent(Frame, InputAction.Release, pixels, true, finger));
 
+    public void PressKey(Engine.Input.GameKey key) => Script.Add(new InputEvent(Frame, InputAction.Key, default, Key: key));
+
     /// <summary>A press this frame and a release the next, at a fraction of the screen.</summary>
     public void Tap(float xFraction, float yFraction)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Input;
 
 namespace Engine.Hosting;
 
@@ -16,15 +17,19 @@ public enum InputAction
 
     /// <summary>The app comes back.</summary>
     Resume,
+
+    /// <summary>A key press (escape, enter or space).</summary>
+    Key,
 }
 
-/// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left, or pause or resume the app.</summary>
-public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0);
+/// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left, pause or resume the app, or press a key.</summary>
+public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape);
 
 /// <summary>
 /// Scripted input for the headless host: events by frame, read from JSON lines such as
 /// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse;
 /// {"frame": 90, "action": "pause"} and {"frame": 150, "action": "resume"} send the app away and back, as focus does.
+/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter or space).
 /// </summary>
 public sealed class InputScript
 {
@@ -52,6 +57,11 @@ public sealed class InputScript
             if (e.Action is InputAction.Pause or InputAction.Resume)
             {
                 runtime.SetPaused(PauseSource.Application, e.Action == InputAction.Pause);
+                continue;
+            }
+            if (e.Action == InputAction.Key)
+            {
+                input.PressKey(e.Key);
                 continue;
             }
             if (e.IsTouch)
@@ -92,11 +102,17 @@ public sealed class InputScript
                     "move" => InputAction.Move,
                     "pause" => InputAction.Pause,
                     "resume" => InputAction.Resume,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause or resume)"),
+                    "key" => InputAction.Key,
+                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause, resume or key)"),
                 };
                 if (action is InputAction.Pause or InputAction.Resume)
                 {
                     script.Add(new InputEvent(frame, action, Vector2.Zero));
+                    continue;
+                }
+                if (action == InputAction.Key)
+                {
+                    script.Add(new InputEvent(frame, action, default, Key: ParseKey(root)));
                     continue;
                 }
                 float x = root.GetProperty("x").GetSingle();
@@ -115,4 +131,12 @@ public sealed class InputScript
         }
         return script;
     }
+
+    private static GameKey ParseKey(JsonElement line) => line.GetProperty("key").GetString() switch
+    {
+        "escape" => GameKey.Escape,
+        "enter" => GameKey.Enter,
+        "space" => GameKey.Space,
+        var other => throw new FormatException($"unknown key '{other}' (escape, enter or space)"),
+    };
 }

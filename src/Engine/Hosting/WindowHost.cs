@@ -96,6 +96,7 @@ public sealed class WindowHost
         {
             _runtime.Shutdown();
             renderer?.Dispose();
+            // The interface's textures and fonts die with the window; a later window uploads its own.
             UiPainter.Unload();
             FontLibrary.UnloadAll();
             Raylib.CloseWindow();

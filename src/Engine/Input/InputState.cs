@@ -12,6 +12,14 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>The keys the game reads: the desktop's back and confirm keys.</summary>
+public enum GameKey
+{
+    Escape,
+    Enter,
+    Space,
+}
+
 /// <summary>
 /// This frame's input as the game reads it: touches, the primary button and the pointer in
 /// pixels from the bottom-left corner, and the screen size. Fed by the window or by a script.
@@ -25,6 +33,8 @@ public sealed class InputState
     private int _nextTouchCount;
     private bool _nextButton;
     private float _nextWheel;
+    private int _nextKeys;
+    private int _keys;
 
     public int TouchCount { get; private set; }
 
@@ -45,6 +55,9 @@ public sealed class InputState
 
     public int ScreenHeight { get; private set; } = 960;
 
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyPressed(GameKey key) => (_keys & (1 << (int)key)) != 0;
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -64,6 +77,9 @@ public sealed class InputState
 
     /// <summary>Adds wheel notches for the coming frame.</summary>
     public void AddWheel(float notches) => _nextWheel += notches;
+
+    /// <summary>A key press for the coming frame.</summary>
+    public void PressKey(GameKey key) => _nextKeys |= 1 << (int)key;
 
     /// <summary>The primary button's state as the platform reports it for the coming frame.</summary>
     public void SetPrimaryButton(bool held) => _nextButton = held;
@@ -90,6 +106,8 @@ public sealed class InputState
         PrimaryButtonHeld = _nextButton;
         WheelDelta = _nextWheel;
         _nextWheel = 0f;
+        _keys = _nextKeys;
+        _nextKeys = 0;
 
         // Touches: this frame shows what was fed; ended ones are shown once, then dropped.
         var previousCount = TouchCount;

@@ -26,6 +26,12 @@ public sealed class WindowInput
             _touches[i] = new WindowTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         Apply(input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetMousePosition(),
             Raylib.IsMouseButtonDown(MouseButton.Left), _touches.AsSpan(0, count));
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            input.PressKey(GameKey.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            input.PressKey(GameKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+            input.PressKey(GameKey.Space);
     }
 
     /// <summary>What the window reported, in window pixels from the top-left, turned into the game's input.</summary>

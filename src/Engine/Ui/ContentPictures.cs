@@ -4,17 +4,20 @@ namespace Engine.Ui;
 
 /// <summary>
 /// How content names a picture: a built-in shape ("white", "circle", "rounded") or a PNG file
-/// under the content folder ("pictures/lock.png"). Each name is read once per library.
+/// under the content folder ("pictures/lock.png"), or one the game paints in code. Each name is
+/// made once per library.
 /// </summary>
 public static class ContentPictures
 {
-    public static void Register(ContentLibrary library)
+    /// <param name="library">the content the pictures are named in</param>
+    /// <param name="painted">The game's own pictures by name; null for a name it does not paint.</param>
+    public static void Register(ContentLibrary library, Func<string, Picture?>? painted = null)
     {
         var loaded = new Dictionary<string, Picture>(StringComparer.Ordinal);
-        library.RegisterResolver(name => Resolve(library.Root, name, loaded));
+        library.RegisterResolver(name => Resolve(library.Root, name, loaded, painted));
     }
 
-    private static Picture? Resolve(string root, string name, Dictionary<string, Picture> loaded)
+    private static Picture? Resolve(string root, string name, Dictionary<string, Picture> loaded, Func<string, Picture?>? painted)
     {
         if (loaded.TryGetValue(name, out var cached))
             return cached;
@@ -23,7 +26,7 @@ public static class ContentPictures
             "white" => Picture.White,
             "circle" => Picture.Circle(),
             "rounded" => Picture.RoundedRectangle(),
-            _ => FromFile(root, name),
+            _ => painted?.Invoke(name) ?? FromFile(root, name),
         };
         if (picture != null)
             loaded[name] = picture;

@@ -107,7 +107,8 @@ public sealed class Picture
 
     public override string ToString() => $"picture {Name} ({Width} × {Height})";
 
-    private static Picture Paint(string name, int width, int height, Func<int, int, Color> colorAt)
+    /// <summary>A picture painted pixel by pixel; x from the left, y from the top.</summary>
+    public static Picture Paint(string name, int width, int height, Func<int, int, Color> colorAt)
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Ui;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 
@@ -188,6 +189,9 @@ public sealed class Ball : Component, ITraceSource
         if (lastTouch)
             return false;
         lastTouch = true;
+        // A click on a menu or a button belongs to the interface, not to the throw.
+        if (input.PrimaryButtonHeld && UiEvents.IsPointerOverUi(Scene))
+            return false;
         if (!CheckProgressionStart)
         {
             ProgressionAnalytics.m_Current?.LogLevelStartEvent(m_DataStorage?.LevelNumber ?? 0);

@@ -5,7 +5,8 @@ namespace Game.Swing;
 
 /// <summary>
 /// Dresses the ball in the skin the player chose in the shop; the first skin is the ball's own
-/// model. It waits for the first frame, by which the level's store loader has read the choice.
+/// model. It waits for the first frame, by which the level's store loader has read the choice,
+/// and changes the dress when the shop, open over the level, chooses another.
 /// </summary>
 public sealed class BallSkin : Component
 {
@@ -13,13 +14,30 @@ public sealed class BallSkin : Component
     public DataStorage? m_DataStorage;
     public SceneObject? m_DefaultModel;
 
-    protected override void Start()
+    private int _worn = -1;
+    private SceneObject? _model;
+
+    protected override void Start() => Dress();
+
+    protected override void Update()
     {
+        if ((m_DataStorage?.Skin ?? 0) != _worn)
+            Dress();
+    }
+
+    private void Dress()
+    {
+        _worn = m_DataStorage?.Skin ?? 0;
+        if (_model != null)
+        {
+            Destroy(_model);
+            _model = null;
+        }
         var skins = m_Items?.m_PlayerSkins;
-        int chosen = m_DataStorage?.Skin ?? 0;
-        if (skins == null || chosen < 0 || chosen >= skins.Count || skins[chosen]?.m_Prefab is not { } model)
-            return;
-        Instantiate(model, Object.Position, Object.Rotation, parent: Object);
-        m_DefaultModel?.SetActive(false);
+        int chosen = _worn;
+        bool own = skins == null || chosen < 0 || chosen >= skins.Count || skins[chosen]?.m_Prefab == null;
+        m_DefaultModel?.SetActive(own);
+        if (!own)
+            _model = Instantiate(skins![chosen].m_Prefab!, Object.Position, Object.Rotation, parent: Object);
     }
 }

@@ -87,6 +87,8 @@ public sealed class UIControl : Component, ITraceSource
         AddIfShown(m_NoNetworkUI, nameof(m_NoNetworkUI));
         AddIfShown(m_RandomRewardUI, nameof(m_RandomRewardUI));
         AddIfShown(m_LoadingUI, nameof(m_LoadingUI));
+        // The rate prompt belongs to the start screen rather than to this registry.
+        AddIfShown(m_StartUI?.GetComponent<StartUI>()?.RatePrompt, nameof(RateQuestionUI));
         frame.List("screens", _shown);
     }
 

@@ -1,15 +1,26 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
 using Game.Flow;
+using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;
 
-/// <summary>The won-level screen: reports the completed level, then any tap moves on to the next level.</summary>
+/// <summary>
+/// The won-level screen: pays and saves the level's coin reward and reports the completed level
+/// when it first shows, then any tap moves on to the next level.
+/// </summary>
 public sealed class WinUI : Component
 {
     public const int LevelCount = LevelNumbers.LevelCount;
+
+    /// <summary>Coins for every won level.</summary>
+    public const int LevelReward = 50;
+
+    /// <summary>Coins more for each figure still hanging from the ball at the end.</summary>
+    public const int RewardPerFigure = 25;
 
     public UiButton? m_Continue;
     public UiButton? m_WatchVideo;
@@ -26,7 +37,16 @@ public sealed class WinUI : Component
 
     private SceneLoad? _load;
 
-    protected override void Start() => ProgressionAnalytics.m_Current?.LogLevelCompleteEvent(m_DataStorage?.LevelNumber ?? 0);
+    /// <summary>The coins this win paid; 0 until the screen first shows.</summary>
+    [RuntimeOnly] public int PaidReward;
+
+    protected override void Start()
+    {
+        PayReward();
+        ProgressionAnalytics.m_Current?.LogLevelCompleteEvent(m_DataStorage?.LevelNumber ?? 0);
+    }
+
+    public static int RewardFor(int figures) => LevelReward + RewardPerFigure * Math.Max(0, figures);
 
     protected override void Update()
     {
@@ -75,4 +95,20 @@ public sealed class WinUI : Component
     public void Continue() { }
 
     public void HideNetworkErrorDelayed() { }
+
+    // Runs once per win: the first frame of a screen comes once per scene.
+    private void PayReward()
+    {
+        if (m_DataStorage == null)
+            return;
+        PaidReward = RewardFor(Ball.Current?.m_AttachedPawns.Count ?? 0);
+        m_DataStorage.Coin = (int)Math.Min((long)m_DataStorage.Coin + PaidReward, int.MaxValue);
+        m_DataStorage.SaveData();
+        if (m_Reward != null)
+            m_Reward.Text = "+" + PaidReward.ToString(CultureInfo.InvariantCulture);
+        if (m_CoinAmount != null)
+            m_CoinAmount.Text = m_DataStorage.Coin.ToString(CultureInfo.InvariantCulture);
+        if (m_Level != null)
+            m_Level.Text = "Level " + (m_DataStorage.LevelNumber + 1).ToString(CultureInfo.InvariantCulture);
+    }
 }

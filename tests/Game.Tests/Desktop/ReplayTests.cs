@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Tests.Swing;
 
 namespace Game.Tests.Desktop;
@@ -41,18 +40,11 @@ public class ReplayTests
     private static string Launch(string folder, string input, string name)
     {
         var trace = Path.Combine(folder, name + ".jsonl");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "Desktop.dll"), "--headless", "--scene", "Level_2", "--frames", "900",
-                     "--seed", "7", "--input", input, "--trace", trace, "--data-dir", Path.Combine(folder, "data-" + name),
-                 })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, errors);
+        Executable.Run(new[]
+        {
+            "--headless", "--scene", "Level_2", "--frames", "900", "--seed", "7", "--input", input, "--trace", trace,
+            "--data-dir", Path.Combine(folder, "data-" + name),
+        });
         return File.ReadAllText(trace);
     }
 }

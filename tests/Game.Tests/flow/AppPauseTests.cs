@@ -2,7 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Game.Tests.Swing;
+using Game.Tests.UI;
 using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Flow;
 
@@ -50,11 +52,17 @@ public class AppPauseTests
     [Fact]
     public void One_launch_through_the_splash_and_two_levels_reports_one_activation()
     {
-        using var game = GameScene.Load("Splash");
-        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level_1", 5), "the splash went on to the first level");
+        using var game = new MenuGame(new GameOptions());
+        Assert.True(game.Host.RunUntil(() => UIControl.Current != null, 5), "the splash went on to the first level");
+        // The start screen, level select and the level start screen before play, as a player goes.
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Levels"));
+        game.Host.RunFrame();
+        game.Click(game.Screens.m_LevelsUI!.GetComponentInChildren<Btn_Level>()!.Object.Parent!.Children[0]);
+        Assert.True(game.Host.RunUntil(() => UIControl.Current?.m_LevelStartUI?.ActiveInHierarchy == true, 5), "level 1 opened from level select");
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
         Assert.True(new LevelBot(game.Host).Play(), "the bot won the first level");
         game.Host.Tap(0.5f, 0.5f);
-        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level_2", 2), "the win screen went on to the second level");
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level_2", 3), "the win screen went on to the second level");
         game.Host.Advance(10);
 
         Assert.Equal(1, Activations(game.Runtime));

@@ -15,7 +15,7 @@ public class StoredLevelNumberTests
     [InlineData(-3)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void The_splash_goes_on_to_the_first_level_shows_it_as_level_1_and_saves_0(int stored)
+    public void The_splash_goes_on_to_the_first_level_and_saves_0(int stored)
     {
         using var game = new GameScene();
         game.Runtime.Preferences.SetInt("LevelNumber", stored);
@@ -27,7 +27,7 @@ public class StoredLevelNumberTests
         Assert.Equal("Level_1", game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(0, game.Runtime.Preferences.GetInt("LevelNumber", -1));
         Assert.Equal(0, Store(game.Runtime).LevelNumber);
-        Assert.Equal("Level 1", game.Find<InGameUI>().m_Level!.Text);
+        Assert.True(UIControl.Current?.m_StartUI?.ActiveInHierarchy == true, "the start screen over the first level");
     }
 
     [Theory]

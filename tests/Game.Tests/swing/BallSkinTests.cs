@@ -26,4 +26,25 @@ public class BallSkinTests
             runtime.Shutdown();
         }
     }
+
+    [Fact]
+    public void A_skin_chosen_in_the_shop_over_the_level_dresses_the_ball_at_once()
+    {
+        var runtime = GameSetup.CreateRuntime(new GameOptions());
+        Assert.True(runtime.Scenes.LoadNow("Level_1"));
+        try
+        {
+            var host = new Engine.Hosting.HeadlessHost(runtime);
+            host.RunFrame();
+            runtime.Content.GetAsset<Zantro.Project_Tavik.Data.DataStorage>("DataStorage").Skin = 2;
+            host.Advance(2);
+            var ball = Ball.Current!.Object;
+            var shown = ball.Children.Where(c => c.ActiveSelf && c.GetComponent<MeshRenderer>() != null).Select(c => c.Name);
+            Assert.Equal(new[] { "Skin Ocean" }, shown);
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+    }
 }

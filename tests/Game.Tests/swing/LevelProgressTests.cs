@@ -19,14 +19,17 @@ public class LevelProgressTests
             Assert.True(runtime.Scenes.LoadNow("Level_3"));
             host.Advance(2);
 
-            UIControl.Current!.m_WinUI!.SetActive(true);
+            var win = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
+            win.Object.SetActive(true);
             host.Press(new Vector2(270, 480));
             host.Advance(2);
+            int reward = win.PaidReward;
+            Assert.True(reward > 0);
             Assert.Equal("Level_4", runtime.Scenes.ActiveSceneName);
             runtime.Shutdown();
 
             var saved = PreferenceStore.Open(folder.FullName, _ => { });
-            Assert.Equal((500, 3, 6, 3, 1), (saved.GetInt("Coin"), saved.GetInt("LevelNumber"), saved.GetInt("UnlockedLevelNumber"),
+            Assert.Equal((500 + reward, 3, 6, 3, 1), (saved.GetInt("Coin"), saved.GetInt("LevelNumber"), saved.GetInt("UnlockedLevelNumber"),
                 saved.GetInt("Skin"), saved.GetInt("Unlocks_Skins3")));
         }
         finally

@@ -56,21 +56,7 @@ public class LevelWindowTests
             ScreenshotPath = path,
         }, TextWriter.Null, Console.Error);
         Assert.Equal(0, code);
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            var pixels = new Color[image.Width, image.Height];
-            for (int y = 0; y < image.Height; y++)
-            {
-                for (int x = 0; x < image.Width; x++)
-                    pixels[x, y] = Raylib.GetImageColor(image, x, y);
-            }
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return UI.WindowSession.Pixels(path);
     }
 
     private static int Count(Color[,] pixels, Func<Color, bool> test)

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Render;
+using Engine.Ui;
+using Zantro.Project_Tavik.Data;
+
+namespace Zantro.Project_Mirrow.UI;
+
+/// <summary>The outfit shop: browse the catalog's outfits for the team, unlock one for coins, and choose it on the way out.</summary>
+public sealed class TeamsUI : Component
+{
+    public UiText? m_CoinAmount;
+    public List<UiImage> m_OutfitButtons = new();
+    public List<UiImage> m_LockImages = new();
+    public List<UiImage> m_OutfitImages = new();
+    public int m_OutfitNumber;
+    public List<Picture> m_ButtonBacks = new();
+    public SceneObject? m_BtnUnlock;
+    public UiText? m_TextPrice;
+    public UiText? m_TeamTitle;
+    public ParticleBurst? m_UnlockParticle;
+    public Items? m_Items;
+    public DataStorage? m_DataStorage;
+
+    /// <summary>The selected outfit's button is drawn this much larger than the others.</summary>
+    public const float SelectedScale = 1.2f;
+
+    private int _shownCoins = -1;
+
+    private int Count => m_Items?.m_Outfits.Count ?? 0;
+
+    protected override void Start()
+    {
+        if (m_DataStorage == null)
+            return;
+        for (int i = 0; i < Count; i++)
+        {
+            ShopItems.SetPicture(m_OutfitImages, i, m_Items!.m_Outfits[i]?.m_Icon);
+            ShopItems.ShowOwned(m_OutfitImages, m_LockImages, i, ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, i));
+        }
+        m_OutfitNumber = m_DataStorage.Outfit;
+        ShopItems.ShowOwned(m_OutfitImages, m_LockImages, 0, true);
+        Select();
+    }
+
+    protected override void Update()
+    {
+        int coins = m_DataStorage?.Coin ?? 0;
+        if (m_CoinAmount != null && coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            m_CoinAmount.Text = coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Btn_Outfit(int num)
+    {
+        if (num < 0 || num >= Count)
+            return;
+        SoundGallery.PlaySound("Click");
+        m_OutfitNumber = num;
+        Select();
+    }
+
+    public void Btn_Unlock()
+    {
+        SoundGallery.PlaySound("Click");
+        if (m_DataStorage == null || !ShopItems.Buy(m_DataStorage, m_DataStorage.Unlocks_Outfits, m_OutfitNumber, ref m_DataStorage.m_LastPrice_Outfit))
+            return;
+        ShopItems.ShowOwned(m_OutfitImages, m_LockImages, m_OutfitNumber, true);
+        Select();
+        ShopItems.Celebrate(m_UnlockParticle, m_OutfitImages, m_OutfitNumber);
+        m_DataStorage.SaveData();
+    }
+
+    public void Btn_Back()
+    {
+        SoundGallery.PlaySound("Click");
+        if (m_DataStorage == null)
+            return;
+        if (!ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber) || m_OutfitNumber == m_DataStorage.Outfit)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        m_DataStorage.Outfit = m_OutfitNumber;
+        m_DataStorage.SaveData();
+    }
+
+    public void Select()
+    {
+        ShopItems.Highlight(m_OutfitButtons, m_ButtonBacks, Count, m_OutfitNumber, selectedScale: SelectedScale);
+        bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
+        m_BtnUnlock?.SetActive(!owned);
+        if (owned)
+            return;
+        if (m_TextPrice != null)
+            m_TextPrice.Text = (m_DataStorage?.m_LastPrice_Outfit ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (m_TeamTitle != null)
+            m_TeamTitle.Text = ". . .";
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Game.Desktop;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// A player's clicks through the menus, played headless at a window size to find their frames,
+/// then replayed in the real window from a fresh store, with a screenshot at each named moment.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("menu-window-");
+    private readonly List<(string Name, long Frame)> _shots = new();
+
+    public WindowSession(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Game = new MenuGame(new GameOptions { DataFolder = DataFolder("played") }, width, height);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public MenuGame Game { get; }
+
+    /// <summary>Marks the frame just run as a moment to look at in the window.</summary>
+    public void Shot(string name)
+    {
+        Game.Host.RunFrame();
+        _shots.Add((name, Game.Host.Frame - 1));
+    }
+
+    /// <summary>Replays the session in the window; returns each moment's screenshot file, by name.</summary>
+    public Dictionary<string, string> Replay(string? keepIn = null)
+    {
+        string folder = keepIn ?? _folder.FullName;
+        Directory.CreateDirectory(folder);
+        var input = Path.Combine(_folder.FullName, "session.jsonl");
+        File.WriteAllLines(input, Game.Host.Script.Events.Select(ToLine));
+        var files = _shots.ToDictionary(s => s.Name, s => Path.Combine(folder, $"{s.Name}-{Width}x{Height}.png"));
+        var byFrame = _shots.ToDictionary(s => s.Frame, s => files[s.Name]);
+        string data = DataFolder("replayed");
+
+        // The capture runs after the interface is painted and before the frame is shown.
+        void Capture(Scene scene, int width, int height)
+        {
+            if (scene.Runtime.DataFolder == data && byFrame.TryGetValue(scene.Runtime.Clock.FrameCount - 1, out var path))
+            {
+                // What the painters queued is still in raylib's batch until it is flushed.
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+            }
+        }
+        long last = _shots.Max(s => s.Frame);
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            DataDir = data,
+            InputFile = input,
+            Frames = last + 1,
+            WindowWidth = Width,
+            WindowHeight = Height,
+            ScreenshotPath = Path.Combine(_folder.FullName, "last.png"),
+        }, TextWriter.Null, Console.Error, host => host.Overlays.Add(Capture));
+        Assert.Equal(0, code);
+        foreach (var file in files.Values)
+            Assert.True(File.Exists(file), $"no screenshot {file}");
+        return files;
+    }
+
+    /// <summary>The pixels of a screenshot, by column and row from the top-left.</summary>
+    public static Color[,] Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Color[image.Width, image.Height];
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                    pixels[x, y] = Raylib.GetImageColor(image, x, y);
+            }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>How many pixels are within a tolerance of a colour.</summary>
+    public static int Count(Color[,] pixels, int r, int g, int b, int tolerance = 24)
+    {
+        int n = 0;
+        foreach (var c in pixels)
+        {
+            if (Math.Abs(c.R - r) < tolerance && Math.Abs(c.G - g) < tolerance && Math.Abs(c.B - b) < tolerance)
+                n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    private string DataFolder(string name)
+    {
+        var path = Path.Combine(_folder.FullName, name);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>An input event as a line of an --input file.</summary>
+    public static string ToLine(InputEvent e) => e.Action switch
+    {
+        InputAction.Key => $$"""{"frame": {{e.Frame}}, "action": "key", "key": "{{e.Key.ToString().ToLowerInvariant()}}"}""",
+        _ => string.Create(CultureInfo.InvariantCulture,
+            $$"""{"frame": {{e.Frame}}, "action": "{{e.Action.ToString().ToLowerInvariant()}}", "x": {{e.Position.X}}, "y": {{e.Position.Y}}}"""),
+    };
+}
