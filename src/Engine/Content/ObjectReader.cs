@@ -116,7 +116,9 @@ internal sealed class ObjectReader
                     var type = _library.ComponentType(property.Name)
                                ?? throw Error(at, ObjectKeys.Contains(property.Name.ToLowerInvariant())
                                    ? $"keys are lower case: write '{property.Name.ToLowerInvariant()}'"
-                                   : $"unknown key or component type '{property.Name}'");
+                                   : _library.AmbiguousComponentNames(property.Name) is { Count: > 0 } names
+                                       ? $"'{property.Name}' names several component types: write one of {string.Join(", ", names)}"
+                                       : $"unknown key or component type '{property.Name}'");
                     var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
                     FillFields(component, value, at, skip: "enabled");
                     if (value.TryGetProperty("enabled", out var enabled))
