@@ -70,4 +70,20 @@ public class LevelPropsTests
 
         Assert.NotEqual(FirstThrow(withGate: false), FirstThrow(withGate: true));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void Steady_frames_of_a_level_with_props_allocate_nothing(int level)
+    {
+        using var game = GameScene.Load($"Level_{level}");
+        game.Host.AdvanceSeconds(3);    // hanging; gates sliding, targets and the arch's banner turning
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
