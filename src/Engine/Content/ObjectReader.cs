@@ -121,6 +121,7 @@ internal sealed class ObjectReader
                                        : $"unknown key or component type '{property.Name}'");
                     var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
                     FillFields(component, value, at, skip: "enabled");
+                    CheckRanges(component, at);
                     if (value.TryGetProperty("enabled", out var enabled))
                         component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
                     break;
@@ -144,6 +145,12 @@ internal sealed class ObjectReader
             if (value is not Deferred)
                 field.SetValue(target, value);
         }
+    }
+
+    private void CheckRanges(object target, string at)
+    {
+        if (target is IContentChecked checkable && checkable.ContentProblem() is { } problem)
+            throw Error(at, problem);
     }
 
     public void ResolveReferences()
@@ -228,6 +235,7 @@ internal sealed class ObjectReader
             // A plain record of fields, such as an item of a catalog.
             object record = Activator.CreateInstance(type)!;
             FillFields(record, value, at);
+            CheckRanges(record, at);
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");

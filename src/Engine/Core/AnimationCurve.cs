@@ -39,8 +39,10 @@ public struct Keyframe
 /// out tangent and the next key's in tangent, and a wrap mode on either side of the keys.
 /// Content writes it as { "Keys": [ { "Time": 0, "Value": 1, "OutTangent": 2 }, ... ], "PostWrapMode": "Loop" }.
 /// </summary>
-public sealed class AnimationCurve
+public sealed class AnimationCurve : IContentChecked
 {
+    public const int MaxKeys = 256;
+
     public Keyframe[] Keys = [];
     public CurveWrap PreWrapMode = CurveWrap.Clamp;
     public CurveWrap PostWrapMode = CurveWrap.Clamp;
@@ -101,6 +103,22 @@ public sealed class AnimationCurve
         float h01 = -2 * s3 + 3 * s2;
         float h11 = s3 - s2;
         return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
+    }
+
+    public string? ContentProblem()
+    {
+        if (Keys != null && Keys.Length > MaxKeys)
+            return $"Keys: {Keys.Length} keys, more than {MaxKeys}";
+        for (int i = 0; Keys != null && i < Keys.Length; i++)
+        {
+            var k = Keys[i];
+            string at = $"Keys[{i}]";
+            var problem = ContentRange.Check(at + ".Time", k.Time, -1e6f, 1e6f) ?? ContentRange.Check(at + ".Value", k.Value, -1e6f, 1e6f) ??
+                          ContentRange.Check(at + ".InTangent", k.InTangent, -1e6f, 1e6f) ?? ContentRange.Check(at + ".OutTangent", k.OutTangent, -1e6f, 1e6f);
+            if (problem != null)
+                return problem;
+        }
+        return null;
     }
 
     private static float Wrap(CurveWrap mode, float time, float first, float span)

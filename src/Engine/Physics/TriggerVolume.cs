@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// Reports objects of one tag entering the trigger collider on this object: counts them and
 /// raises <see cref="OnEnter"/>, which content wires to what should happen (a finish line's confetti, say).
 /// </summary>
-public sealed class TriggerVolume : Component
+public sealed class TriggerVolume : Component, IContentChecked
 {
     /// <summary>Only objects with exactly this tag count.</summary>
     public string m_Tag = "Ball";
@@ -18,6 +18,8 @@ public sealed class TriggerVolume : Component
 
     /// <summary>The object that entered last.</summary>
     [RuntimeOnly] public SceneObject? LastEntered;
+
+    public string? ContentProblem() => string.IsNullOrEmpty(m_Tag) ? "m_Tag: names no tag" : null;
 
     protected internal override void OnTriggerEnter(SceneObject other)
     {

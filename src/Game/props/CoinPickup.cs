@@ -11,7 +11,7 @@ namespace Game.Props;
 /// its value to the player's coins and shows a popup of the value where it was taken. The coins
 /// reach the saved progress with the level's result (the win or the lose screen saves).
 /// </summary>
-public sealed class CoinPickup : Component
+public sealed class CoinPickup : Component, IContentChecked
 {
     /// <summary>Seconds the flight into the ball takes.</summary>
     public const float FlightTime = 1f / 3f;
@@ -42,6 +42,8 @@ public sealed class CoinPickup : Component
         if (m_PickLerp >= 1f)
             Collect();
     }
+
+    public string? ContentProblem() => ContentRange.Check(nameof(m_Value), m_Value, 0, 1000);
 
     private void Collect()
     {

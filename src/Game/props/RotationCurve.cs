@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>Turns its object about an axis to the angle its curve gives for the cycle time, cycling at its speed.</summary>
-public sealed class RotationCurve : Component
+public sealed class RotationCurve : Component, IContentChecked
 {
     public AnimationCurve m_Curve = new();
     public Vector3 Axis;
@@ -17,6 +17,8 @@ public sealed class RotationCurve : Component
             timer -= 1f;
         Object.LocalRotation = Turn(Axis, m_Curve.Evaluate(timer));
     }
+
+    public string? ContentProblem() => ContentRange.Check(nameof(Speed), Speed, -20f, 20f);
 
     /// <summary>A turn of some degrees about an axis; no turn about a zero axis.</summary>
     public static Quaternion Turn(Vector3 axis, float degrees)

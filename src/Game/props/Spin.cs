@@ -4,7 +4,7 @@ using Engine.Core;
 /// Turns its object by Euler angles proportional to the game clock, from the rotation it had on
 /// its first frame: every spinner of a level keeps step with the run's clock.
 /// </summary>
-public sealed class Spin : Component
+public sealed class Spin : Component, IContentChecked
 {
     public float Speed;
     public System.Numerics.Vector3 Axis;
@@ -14,4 +14,7 @@ public sealed class Spin : Component
 
     protected override void Update() =>
         Object.LocalRotation = WorldMath.Euler(Axis * (Time.Time * Speed)) * m_InitRotation;
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(Speed), Speed, -100f, 100f) ?? ContentRange.Check(nameof(Axis), Axis, 3600f);
 }

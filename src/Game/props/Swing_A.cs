@@ -6,8 +6,14 @@ using Engine.Core;
 /// turning exactly at the ends, while active. Levels switch it on with <see cref="Activate"/>
 /// (from a floor button, say) or start it active.
 /// </summary>
-public sealed class Swing_A : Component
+public sealed class Swing_A : Component, IContentChecked
 {
+    /// <summary>Sweeps a second beyond which content is refused.</summary>
+    public const float MaxSpeed = 20f;
+
+    /// <summary>Travel, in units, beyond which content is refused.</summary>
+    public const float MaxTravel = 1000f;
+
     public float Speed = 1f;
     [RuntimeOnly] public float Lerp;
     [RuntimeOnly] public int Direction;
@@ -63,6 +69,10 @@ public sealed class Swing_A : Component
         }
         return At(lerp);
     }
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(Speed), Speed, -MaxSpeed, MaxSpeed) ?? ContentRange.Check(nameof(Radius), Radius, 0f, MaxTravel) ??
+        ContentRange.Check(nameof(Axis), Axis, MaxTravel) ?? ContentRange.Check(nameof(m_StartPosition), m_StartPosition, 0f, 1f);
 
     private Vector3 At(float lerp)
     {
