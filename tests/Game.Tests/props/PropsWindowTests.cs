@@ -75,7 +75,11 @@ public class PropsWindowTests
         var path = Path.Combine(folder, name);
         int code = GameLauncher.Run(new LaunchOptions
         {
-            Scene = level, DataDir = Path.Combine(folder, "data-" + name), InputFile = input, Frames = frame + framesAfter, ScreenshotPath = path,
+            Scene = level,
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frame + framesAfter,
+            ScreenshotPath = path,
         }, TextWriter.Null, Console.Error);
         Assert.Equal(0, code);
         return Pixels(path);
