@@ -127,8 +127,11 @@ public class MovingPropsTests
         Assert.Equal(0.125f, r.timer, precision: 2);
 
         r.Speed = 200f;                                     // more than a cycle a frame: only one comes off
+        r.m_Curve.PostWrapMode = CurveWrap.Loop;            // and the curve's own wrap decides the angle
         scene.Host.Advance(1);
         Assert.True(r.timer > 1f);
+        float looped = r.m_Curve.Evaluate(r.timer - MathF.Floor(r.timer));
+        AssertRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, looped * WorldMath.Deg2Rad), r.Object.LocalRotation);
 
         r.Axis = Vector3.Zero;
         scene.Host.Advance(1);
