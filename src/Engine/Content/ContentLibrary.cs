@@ -19,6 +19,7 @@ public sealed class ContentLibrary
 
     private readonly Dictionary<string, Type> _componentTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _assetTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _ambiguous = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
@@ -49,7 +50,7 @@ public sealed class ContentLibrary
             if (type.IsAbstract || type.IsGenericTypeDefinition)
                 continue;
             if (typeof(Component).IsAssignableFrom(type))
-                AddUnique(_componentTypes, type);
+                AddComponentType(type);
             else if (typeof(SettingsAsset).IsAssignableFrom(type))
                 AddUnique(_assetTypes, type);
         }
@@ -60,7 +61,15 @@ public sealed class ContentLibrary
 
     internal Func<string, object?>? ResolverFor(Type type) => _resolvers.TryGetValue(type, out var r) ? r : null;
 
+    /// <summary>
+    /// A component class by its name, or by its full name where two classes share one: a class in
+    /// the global namespace keeps the plain name, the others answer to their full names.
+    /// </summary>
     public Type? ComponentType(string name) => _componentTypes.GetValueOrDefault(name);
+
+    /// <summary>The full names that a plain name shared by several component classes stands for, or nothing.</summary>
+    public IReadOnlyList<string> AmbiguousComponentNames(string name) =>
+        _ambiguous.TryGetValue(name, out var names) ? names : [];
 
     public IReadOnlyList<string> SceneList => _sceneList ??= ReadSceneList();
 
@@ -239,6 +248,38 @@ public sealed class ContentLibrary
             }
         }
         return index;
+    }
+
+    private void AddComponentType(Type type)
+    {
+        string full = type.FullName ?? type.Name;
+        if (full != type.Name)
+            AddUnique(_componentTypes, type, full);
+        if (!_componentTypes.TryGetValue(type.Name, out var existing) || existing == type)
+        {
+            if (!_ambiguous.ContainsKey(type.Name))
+                _componentTypes[type.Name] = type;
+            return;
+        }
+        // Two classes share a plain name: the global one keeps it, the others need their full names.
+        bool existingIsGlobal = existing.FullName == existing.Name;
+        bool thisIsGlobal = full == type.Name;
+        if (existingIsGlobal && thisIsGlobal)
+            throw new InvalidOperationException($"Two content types are named {type.Name}: {existing.FullName} and {full}.");
+        if (!_ambiguous.TryGetValue(type.Name, out var names))
+            _ambiguous[type.Name] = names = [existing.FullName ?? existing.Name];
+        names.Add(full);
+        if (thisIsGlobal)
+            _componentTypes[type.Name] = type;
+        else if (!existingIsGlobal)
+            _componentTypes.Remove(type.Name);
+    }
+
+    private static void AddUnique(Dictionary<string, Type> map, Type type, string name)
+    {
+        if (map.TryGetValue(name, out var existing) && existing != type)
+            throw new InvalidOperationException($"Two content types are named {name}: {existing.FullName} and {type.FullName}.");
+        map[name] = type;
     }
 
     private static void AddUnique(Dictionary<string, Type> map, Type type)

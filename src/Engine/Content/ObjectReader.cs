@@ -116,9 +116,12 @@ internal sealed class ObjectReader
                     var type = _library.ComponentType(property.Name)
                                ?? throw Error(at, ObjectKeys.Contains(property.Name.ToLowerInvariant())
                                    ? $"keys are lower case: write '{property.Name.ToLowerInvariant()}'"
-                                   : $"unknown key or component type '{property.Name}'");
+                                   : _library.AmbiguousComponentNames(property.Name) is { Count: > 0 } names
+                                       ? $"'{property.Name}' names several component types: write one of {string.Join(", ", names)}"
+                                       : $"unknown key or component type '{property.Name}'");
                     var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
                     FillFields(component, value, at, skip: "enabled");
+                    CheckRanges(component, at);
                     if (value.TryGetProperty("enabled", out var enabled))
                         component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
                     break;
@@ -142,6 +145,12 @@ internal sealed class ObjectReader
             if (value is not Deferred)
                 field.SetValue(target, value);
         }
+    }
+
+    private void CheckRanges(object target, string at)
+    {
+        if (target is IContentChecked checkable && checkable.ContentProblem() is { } problem)
+            throw Error(at, problem);
     }
 
     public void ResolveReferences()
@@ -226,6 +235,7 @@ internal sealed class ObjectReader
             // A plain record of fields, such as an item of a catalog.
             object record = Activator.CreateInstance(type)!;
             FillFields(record, value, at);
+            CheckRanges(record, at);
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");

@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var at = camera.WorldToScreenPoint(label.Object.Position, width, height);
             if (at.Z <= camera.Near)
                 continue;
-            float pixels = label.Size * height / (2f * at.Z * tanHalf);
+            float pixels = label.Size * MathF.Abs(label.Object.LossyScale.Y) * height / (2f * at.Z * tanHalf);
             var utf8 = label.Utf8;
             if (pixels < 2f || utf8.Length <= 1)
                 continue;

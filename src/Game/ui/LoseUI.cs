@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
+using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;
@@ -18,6 +19,9 @@ public sealed class LoseUI : Component
 
     protected override void Start()
     {
+        // Coins picked up in the lost level are kept: the result saves them.
+        if (GameControl.Current is { m_Coin: > 0 })
+            m_DataStorage?.SaveData();
         if (m_CoinAmount != null)
             m_CoinAmount.Text = (m_DataStorage?.Coin ?? 0).ToString(CultureInfo.InvariantCulture);
         ProgressionAnalytics.m_Current?.LogLevelFailEvent(m_DataStorage?.LevelNumber ?? 0);

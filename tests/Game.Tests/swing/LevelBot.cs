@@ -18,6 +18,7 @@ internal sealed class LevelBot
     private const float Step = 0.02f;
     private const float FigureClearance = 5.5f;
     private const float PackClearance = 9f;
+    private const float BallClearance = 1.5f;
     // Margins a careful player keeps: pass well inside the catching reach, and throw forwards.
     private const float CatchMargin = 7f;
     private const float ForwardThrow = 0.3f;
@@ -25,7 +26,7 @@ internal sealed class LevelBot
     private readonly HeadlessHost _host;
     private readonly List<Pole> _poles = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
-    private readonly List<(Vector3 Min, Vector3 Max)> _hazards = new();
+    private readonly List<(Vector3 Min, Vector3 Max, Swing_A? Slider)> _hazards = new();
     private readonly List<EnemyPack> _packs = new();
 
     public LevelBot(HeadlessHost host)
@@ -119,7 +120,7 @@ internal sealed class LevelBot
             position += velocity * Step;
             if (position.Y < Ball.FallLimit)
                 return false;
-            if (hasFigures && !Clear(position))
+            if (!Clear(position, t, hasFigures))
                 return false;
 
             if (from.m_Last)
@@ -163,15 +164,25 @@ internal sealed class LevelBot
         return false;
     }
 
-    /// <summary>The figures hang up to four units below and behind the ball: keep that space free of danger.</summary>
-    private bool Clear(Vector3 p)
+    /// <summary>
+    /// The figures hang up to four units below and behind the ball: keep that space free of danger,
+    /// and the ball itself off sliding hazards (they would knock it off course). A sliding hazard
+    /// is looked for where it will be when the throw gets there.
+    /// </summary>
+    private bool Clear(Vector3 p, float t, bool hasFigures)
     {
-        foreach (var (min, max) in _hazards)
+        foreach (var (min, max, slider) in _hazards)
         {
-            var nearest = Vector3.Clamp(p, min, max);
-            if (new Vector2(p.X - nearest.X, p.Y - nearest.Y).Length() < FigureClearance)
+            if (!hasFigures && slider == null)
+                continue;
+            var shift = slider == null ? Vector3.Zero : slider.PositionAfter(t) - slider.Position;
+            var nearest = Vector3.Clamp(p, min + shift, max + shift);
+            float gap = new Vector2(p.X - nearest.X, p.Y - nearest.Y).Length();
+            if (gap < (hasFigures ? FigureClearance : BallClearance))
                 return false;
         }
+        if (!hasFigures)
+            return true;
         foreach (var pack in _packs)
         {
             if (pack.IsDestroyed || pack.m_AttachedPawns.Count == 0 || pack.CurrentPole == null)
@@ -210,7 +221,7 @@ internal sealed class LevelBot
             if (box.Object.CompareTag("Floor"))
                 _floors.Add((centre - half, centre + half));
             else if (box.Object.CompareTag("Hazard"))
-                _hazards.Add((centre - half, centre + half));
+                _hazards.Add((centre - half, centre + half, box.GetComponent<Swing_A>()));
         }
         _packs.Clear();
         scene.FindObjectsOfType(_packs);

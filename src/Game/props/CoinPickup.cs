@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Tavik.Data;
+
+namespace Game.Props;
+
+/// <summary>
+/// The coin a burst hit target leaves: it spins, flies into the ball in a third of a second, adds
+/// its value to the player's coins and shows a popup of the value where it was taken. The coins
+/// reach the saved progress with the level's result (the win or the lose screen saves).
+/// </summary>
+public sealed class CoinPickup : Component, IContentChecked
+{
+    /// <summary>Seconds the flight into the ball takes.</summary>
+    public const float FlightTime = 1f / 3f;
+
+    /// <summary>Coins one pickup gives.</summary>
+    public int m_Value = 10;
+    public SceneObject? m_Model;
+    public Template? m_Popup;
+    public DataStorage? m_DataStorage;
+
+    [RuntimeOnly] public Vector3 m_InitPosition;
+    [RuntimeOnly] public float m_PickLerp;
+    [RuntimeOnly] public bool m_Collected;
+
+    protected override void Start() => m_InitPosition = Position;
+
+    protected override void Update()
+    {
+        if (m_Collected)
+            return;
+        float t = Time.Time;
+        if (m_Model != null)
+            m_Model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 1000f * WorldMath.Deg2Rad);
+        m_PickLerp += Time.DeltaTime / FlightTime;
+        var ball = Ball.Current;
+        var target = ball != null ? ball.Position : m_InitPosition;
+        Position = Vector3.Lerp(m_InitPosition, target, Math.Clamp(m_PickLerp, 0f, 1f));
+        if (m_PickLerp >= 1f)
+            Collect();
+    }
+
+    public string? ContentProblem() => ContentRange.Check(nameof(m_Value), m_Value, 0, 1000);
+
+    private void Collect()
+    {
+        m_Collected = true;
+        if (m_DataStorage != null)
+            m_DataStorage.Coin = (int)Math.Min((long)m_DataStorage.Coin + m_Value, int.MaxValue);
+        if (GameControl.Current != null)
+            GameControl.Current.m_Coin += m_Value;
+        SoundGallery.PlaySound("Pick1");
+        if (m_Popup != null)
+        {
+            var popup = Instantiate(m_Popup, m_InitPosition + Vector3.UnitY, m_Popup.Root.LocalRotation);
+            popup.GetComponent<ScoreText>()?.SetText("+" + m_Value.ToString(CultureInfo.InvariantCulture));
+        }
+        Destroy(Object);
+    }
+}
