@@ -126,17 +126,17 @@ public sealed class AnimationCurve : IContentChecked
         switch (mode)
         {
             case CurveWrap.Loop:
-                {
-                    float r = (time - first) % span;
-                    return first + (r < 0 ? r + span : r);
-                }
+            {
+                float r = (time - first) % span;
+                return first + (r < 0 ? r + span : r);
+            }
             case CurveWrap.PingPong:
-                {
-                    float r = (time - first) % (2 * span);
-                    if (r < 0)
-                        r += 2 * span;
-                    return first + (r <= span ? r : 2 * span - r);
-                }
+            {
+                float r = (time - first) % (2 * span);
+                if (r < 0)
+                    r += 2 * span;
+                return first + (r <= span ? r : 2 * span - r);
+            }
             default:
                 return time;
         }

@@ -52,7 +52,7 @@ public sealed class SceneEvent
         {
             var call = Calls[i];
             if (call.Target != null && call.Method.Length > 0)
-                _resolved[i] = UiMethods.Find(call.Target, call.Method, call.Argument.HasValue, call.Component);
+                _resolved[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
             if (_resolved[i] == null && owner != null)
                 owner.Log($"'{owner.Name}': Calls[{i}] ({call}) names no target or a method its target lacks");
         }

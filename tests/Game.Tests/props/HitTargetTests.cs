@@ -4,7 +4,6 @@ using Engine.Physics;
 using Engine.Render;
 using Game.Props;
 using Zantro.Project_Tavik.Data;
-using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Tests.Props;
 

@@ -1,8 +1,8 @@
-using Desktop;
-using Game.Tests.Swing;
 using Dorrel.Quiblet.Gameplay;
-using Zantro.Project_Mirrow.Gameplay;
+using Game.Desktop;
+using Game.Tests.Swing;
 using Raylib_cs;
+using Zantro.Project_Mirrow.Gameplay;
 using static Game.Tests.UI.WindowSession;
 
 namespace Game.Tests.Props;
@@ -11,6 +11,7 @@ namespace Game.Tests.Props;
 /// Levels with props in the real window, replaying the bot's taps: a coin popup over a burst
 /// target, the pressed plate and its gate, a sliding gate to time. PROPS_SCREENSHOTS=DIR keeps the pictures.
 /// </summary>
+[OneWindowOnTheDisplay]
 public class PropsWindowTests
 {
     [WindowFact]
