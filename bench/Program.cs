@@ -1,4 +1,14 @@
+using Bench.Swing;
 using BenchmarkDotNet.Running;
 
-// Runs the benchmarks named on the command line, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// `scaling` and the side-by-side comparisons run in this process; anything else goes to
+// BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
+switch (args.FirstOrDefault())
+{
+    case "scaling":
+        EnemyScaling.Run();
+        break;
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        break;
+}

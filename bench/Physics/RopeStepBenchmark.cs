@@ -85,7 +85,7 @@ public class RopeStepBenchmark
             JVector target = Circle(i, _bareAngle);
             anchor.Velocity = (target - anchor.Position) * inverseStep;
         }
-        _bare.Step(Step, multiThread: _bare.RigidBodies.ActiveCount >= PhysicsWorld.MultiThreadFromBodies);
+        _bare.Step(Step, multiThread: false);
     }
 
     [Benchmark(Description = "our layer, in the frame loop")]

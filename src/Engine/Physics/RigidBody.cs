@@ -162,6 +162,12 @@ public sealed class RigidBody : Component
     /// <summary>Depth in the object hierarchy, so parents are written back before their children.</summary>
     internal int Depth { get; set; }
 
+    /// <summary>Numbered by the world from 1 when the body joins it.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The id of the body this one hangs from on a rope without contact, or 0.</summary>
+    internal int NoContactWith { get; set; }
+
     protected internal override void OnEnable()
     {
         _world = PhysicsWorld.For(Scene);
