@@ -1,3 +1,4 @@
+using Bench.Physics;
 using Bench.Swing;
 using BenchmarkDotNet.Running;
 
@@ -5,6 +6,9 @@ using BenchmarkDotNet.Running;
 // BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
 switch (args.FirstOrDefault())
 {
+    case "physics":
+        PhysicsSideBySide.Run();
+        break;
     case "scaling":
         EnemyScaling.Run();
         break;

@@ -154,7 +154,7 @@ public sealed class RigidBody : Component
     internal ref RigidBodyData Data => ref _data.Data;
 
     /// <summary>Object pose version the body last agreed with; a different one means code moved the object.</summary>
-    internal int SyncedPoseVersion { get; set; }
+    internal long SyncedPoseVersion { get; set; }
 
     /// <summary>Recent poses of the object while kinematic, which the body follows a little behind.</summary>
     internal KinematicPath Path { get; } = new();
