@@ -1,3 +1,4 @@
+using Bench.Loading;
 using Bench.Physics;
 using Bench.Swing;
 using BenchmarkDotNet.Running;
@@ -6,6 +7,9 @@ using BenchmarkDotNet.Running;
 // BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
 switch (args.FirstOrDefault())
 {
+    case "load":
+        LevelLoads.Run();
+        break;
     case "physics":
         PhysicsSideBySide.Run();
         break;

@@ -24,6 +24,12 @@ public static class AudioClips
     /// <summary>The named clip, made once and shared; null for a name the game does not know.</summary>
     public static AudioClip? Get(string name) => Made.Get(name);
 
+    /// <summary>
+    /// Starts making every clip on a background thread (short sounds first, music last), once
+    /// per launch, so no scene load waits for synthesis that the launch could do meanwhile.
+    /// </summary>
+    public static void MakeAllInBackground() => Made.MakeInBackground(Names);
+
     private static float[]? Make(string name) => name switch
     {
         "Click" => Click(),
