@@ -7,6 +7,9 @@ using BenchmarkDotNet.Running;
 // BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
 switch (args.FirstOrDefault())
 {
+    case "level":
+        LevelAgainstPhysics.Run();
+        break;
     case "load":
         LevelLoads.Run();
         break;

@@ -90,6 +90,12 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Steps taken so far; the benchmarks replay the same steps in a bare world.</summary>
+    internal long StepCount { get; private set; }
+
+    /// <summary>The engine's world, for benchmarks that copy it.</summary>
+    internal World Engine => _world;
+
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
     {
@@ -110,6 +116,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     {
         if (IsDisposed || deltaTime <= 0f)
             return;
+        StepCount++;
         Flush();
         AdvanceStepTime(deltaTime);
         PrepareKinematicBodies(deltaTime);
