@@ -30,7 +30,7 @@ internal sealed class BareLevelCopy : IDisposable
     public BareLevelCopy(HeadlessHost host, PhysicsWorld layer, int recordFrames)
     {
         _dt = host.Runtime.Clock.FixedDeltaTime;
-        var source = layer.Engine;
+        var source = layer.JitterWorld;
         _world.Gravity = source.Gravity;
         var kinematicSources = new List<JBody>();
         var copies = new Dictionary<JBody, JBody>();

@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     internal long StepCount { get; private set; }
 
     /// <summary>The engine's world, for benchmarks that copy it.</summary>
-    internal World Engine => _world;
+    internal World JitterWorld => _world;
 
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
