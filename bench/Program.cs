@@ -1,17 +1,27 @@
 using Bench.Loading;
 using Bench.Physics;
+using Bench.Startup;
 using Bench.Swing;
 using BenchmarkDotNet.Running;
 
-// `scaling` and the side-by-side comparisons run in this process; anything else goes to
+// The side-by-side comparisons and timings run in this process; anything else goes to
 // BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
 switch (args.FirstOrDefault())
 {
+    case "empty":
+        StartupComparison.Empty();
+        break;
+    case "bare-window":
+        StartupComparison.BareWindow();
+        break;
+    case "startup":
+        StartupComparison.Run();
+        break;
     case "level":
         LevelAgainstPhysics.Run();
         break;
     case "load":
-        LevelLoads.Run();
+        LevelLoads.Run(direct: args.Length > 1 && args[1] == "direct");
         break;
     case "physics":
         PhysicsSideBySide.Run();
@@ -20,6 +30,9 @@ switch (args.FirstOrDefault())
         EnemyScaling.Run();
         break;
     default:
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        RunBenchmarkDotNet(args);
         break;
 }
+
+// Apart, so the quick commands above never load BenchmarkDotNet.
+static void RunBenchmarkDotNet(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

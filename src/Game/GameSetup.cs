@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Platform;
 using Game.Audio;
 
@@ -28,8 +27,6 @@ public static class GameSetup
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
         content.RegisterResolver(AudioClips.Get);
-        AudioClips.MakeAllInBackground();
-        PhysicsWarmUp.StartInBackground();
         // Store lines logged while opening go where the run's log goes.
         var preferences = options.DataFolder == null
             ? PreferenceStore.InMemory()
