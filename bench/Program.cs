@@ -1,5 +1,6 @@
 using Bench.Loading;
 using Bench.Physics;
+using Bench.Render;
 using Bench.Startup;
 using Bench.Swing;
 using BenchmarkDotNet.Running;
@@ -16,6 +17,9 @@ switch (args.FirstOrDefault())
         break;
     case "startup":
         StartupComparison.Run();
+        break;
+    case "render":
+        RenderSideBySide.Run();
         break;
     case "level":
         LevelAgainstPhysics.Run();
