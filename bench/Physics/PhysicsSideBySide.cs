@@ -17,6 +17,11 @@ internal static class PhysicsSideBySide
             {
                 var bench = new RopeStepBenchmark { Bodies = bodies, Children = children, OnFloor = floor };
                 bench.Setup();
+                Blocks.WarmUp(() =>
+                {
+                    bench.StepLayer();
+                    bench.StepBare();
+                }, seconds: 1);
                 int calls = Math.Max(20, 20000 / bodies);
                 var result = Blocks.Compare(bench.StepLayer, bench.StepBare, blocks: 40, callsPerBlock: calls);
                 Console.WriteLine($"{bodies,6}  {children,8}  {(floor ? "yes" : "no"),5}   {result}");

@@ -150,11 +150,11 @@ internal static unsafe class RenderSideBySide
         Console.WriteLine($"{meshDraws.Count} meshes, {quads.Count} interface rectangles, {texts.Count} texts; 540×960, 4× MSAA");
         foreach (bool withInterface in new[] { false, true })
         {
-            for (int i = 0; i < 30; i++)
+            Blocks.WarmUp(() =>
             {
                 Ours(withInterface);
                 Bare(withInterface);
-            }
+            });
             var result = Blocks.Compare(() => Ours(withInterface), () => Bare(withInterface), blocks: 40, callsPerBlock: 10);
             Console.WriteLine($"{(withInterface ? "scene and interface" : "scene only"),-20} {result}");
         }

@@ -8,6 +8,17 @@ namespace Bench.SideBySide;
 /// </summary>
 internal static class Blocks
 {
+    /// <summary>
+    /// Runs the work for a while first: the runtime compiles hot code again, optimised, only after
+    /// it has run for a time, and a figure taken before that measures the first compile.
+    /// </summary>
+    public static void WarmUp(Action work, double seconds = 2)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+            work();
+    }
+
     /// <summary>Median time of one call over the blocks, and the managed bytes all threads allocated per call.</summary>
     public static (double Median, double Bytes) Time(Action work, int blocks, int callsPerBlock)
     {

@@ -11,8 +11,7 @@ internal static class EnemyScaling
         foreach (int enemies in new[] { 10, 100, 1000 })
         {
             var host = CrowdedLevel.Start(enemies);
-            for (int i = 0; i < 300; i++)
-                host.RunFrame();
+            Blocks.WarmUp(host.RunFrame);
             var (median, bytes) = Blocks.Time(host.RunFrame, blocks: 60, callsPerBlock: 30);
             Console.WriteLine($"{enemies,7}   {median,12:F1}   {median / enemies,12:F2}   {bytes,15:F0}");
             host.Runtime.Shutdown();

@@ -24,11 +24,11 @@ internal static class LevelAgainstPhysics
         var layer = (PhysicsWorld)host.Scene.Physics!;
         using var bare = new BareLevelCopy(host, layer, recordFrames: 300);
         // Both sides warm up before the blocks.
-        for (int i = 0; i < 300; i++)
+        Blocks.WarmUp(() =>
         {
             host.RunFrame();
             bare.RunFrame();
-        }
+        });
         var result = Blocks.Compare(host.RunFrame, bare.RunFrame, blocks: 60, callsPerBlock: 60);
         Console.WriteLine($"{name,-26} {result}   ({bare.BodyCount} bodies)");
         host.Runtime.Shutdown();
