@@ -1,4 +1,42 @@
+using Bench.Loading;
+using Bench.Physics;
+using Bench.Render;
+using Bench.Startup;
+using Bench.Swing;
 using BenchmarkDotNet.Running;
 
-// Runs the benchmarks named on the command line, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// The side-by-side comparisons and timings run in this process; anything else goes to
+// BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
+switch (args.FirstOrDefault())
+{
+    case "empty":
+        StartupComparison.Empty();
+        break;
+    case "bare-window":
+        StartupComparison.BareWindow();
+        break;
+    case "startup":
+        StartupComparison.Run();
+        break;
+    case "render":
+        RenderSideBySide.Run();
+        break;
+    case "level":
+        LevelAgainstPhysics.Run();
+        break;
+    case "load":
+        LevelLoads.Run(direct: args.Length > 1 && args[1] == "direct");
+        break;
+    case "physics":
+        PhysicsSideBySide.Run();
+        break;
+    case "scaling":
+        EnemyScaling.Run();
+        break;
+    default:
+        RunBenchmarkDotNet(args);
+        break;
+}
+
+// Apart, so the quick commands above never load BenchmarkDotNet.
+static void RunBenchmarkDotNet(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

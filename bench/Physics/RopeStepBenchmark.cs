@@ -35,6 +35,15 @@ public class RopeStepBenchmark : IDisposable
     [Params(10, 100, 1000)]
     public int Bodies;
 
+    /// <summary>Plain child objects under each hanging body on our side (an enemy has about 16).</summary>
+    [Params(0, 15)]
+    public int Children;
+
+    /// <summary>A floor just above the weights' lowest point, so every weight drags along it: a contact each.</summary>
+    public bool OnFloor;
+
+    private const float FloorTop = 17.2f;
+
     // Our layer.
     private HeadlessHost _host = null!;
     private PhysicsWorld _layer = null!;
@@ -90,7 +99,7 @@ public class RopeStepBenchmark : IDisposable
             JVector target = Circle(i, _bareAngle);
             anchor.Velocity = (target - anchor.Position) * inverseStep;
         }
-        _bare.Step(Step, multiThread: _bare.RigidBodies.ActiveCount >= PhysicsWorld.MultiThreadFromBodies);
+        _bare.Step(Step, multiThread: false);
     }
 
     [Benchmark(Description = "our layer, in the frame loop")]
@@ -128,7 +137,16 @@ public class RopeStepBenchmark : IDisposable
             weight.AddComponent(rope);
             rope.ConnectedBody = anchor.GetComponent<RigidBody>();
             rope.LinearLimit = new RopeLimit(3f);
+            for (int c = 0; c < Children; c++)
+                new SceneObject("Part") { LocalPosition = new Vector3(0, 0.1f * c, 0) }.SetParent(weight, keepWorldPose: false);
             scene.Add(weight);
+        }
+        if (OnFloor)
+        {
+            var (centre, size) = FloorBox();
+            var floor = new SceneObject("Floor") { LocalPosition = centre };
+            floor.AddComponent(new BoxCollider { Size = size });
+            scene.Add(floor);
         }
         _layer = (PhysicsWorld)scene.Physics!;
     }
@@ -158,5 +176,19 @@ public class RopeStepBenchmark : IDisposable
             rope.Data.LimitMin = 0f;
             rope.Data.LimitMax = 3f;
         }
+        if (OnFloor)
+        {
+            var (centre, size) = FloorBox();
+            var floor = _bare.CreateRigidBody();
+            floor.MotionType = MotionType.Static;
+            floor.Position = centre;
+            floor.AddShape(new BoxShape(size.X, size.Y, size.Z));
+        }
+    }
+
+    private (Vector3 Centre, Vector3 Size) FloorBox()
+    {
+        float extent = (MathF.Ceiling(MathF.Sqrt(Bodies)) + 1) * Spacing;
+        return (new Vector3(extent / 2 - Spacing, FloorTop - 0.5f, extent / 2 - Spacing), new Vector3(extent, 1f, extent));
     }
 }

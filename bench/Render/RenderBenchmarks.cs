@@ -32,6 +32,8 @@ public class RenderBenchmarks : IDisposable
         var scene = _runtime.Scenes.CreateEmpty("Bench");
         BuildLevel(scene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game asks for 4× multisampling; the figures should pay for it too.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Render benchmark");
         _renderer = new SceneRenderer();
         _loop = new FrameLoop(_runtime);

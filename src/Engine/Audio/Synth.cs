@@ -27,7 +27,8 @@ public static class Synth
             if (first + i < 0)
                 continue;
             float t = i / (float)SampleRate;
-            float f = frequency * (1f + vibrato * MathF.Sin(2 * MathF.PI * 5.5f * t));
+            // Most notes have no vibrato: skip its sine (the same samples, a third less work).
+            float f = vibrato == 0f ? frequency : frequency * (1f + vibrato * MathF.Sin(2 * MathF.PI * 5.5f * t));
             phase += f / SampleRate;
             float envelope = Envelope(t, length, attack, decay);
             buffer[first + i] += amplitude * envelope * Shape(wave, phase, t);

@@ -1,33 +1,51 @@
+using System.Collections.Concurrent;
+
 namespace Engine.Audio;
 
 /// <summary>
-/// Clips made in code from a recipe per name, each made once on first use and shared, so a
-/// game ships no sound files. Safe to ask from any thread.
+/// Clips made in code from a recipe per name, each made once and shared, so a game ships no
+/// sound files. Safe to ask from any thread; a clip asked for while it is being made waits for it.
 /// </summary>
 public sealed class SynthesizedClips
 {
     private readonly Func<string, float[]?> _recipe;
-    private readonly Dictionary<string, AudioClip> _made = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _made = new(StringComparer.Ordinal);
+    private readonly Func<string, Lazy<AudioClip?>> _startMaking;
+    private int _warming;
 
     /// <param name="recipe">The samples for a name at <see cref="Synth.SampleRate"/>, or null for a name it does not know.</param>
     public SynthesizedClips(Func<string, float[]?> recipe)
     {
         _recipe = recipe;
+        _startMaking = name => new Lazy<AudioClip?>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The named clip, made once and shared; null for a name the recipe does not know.</summary>
-    public AudioClip? Get(string name)
+    public AudioClip? Get(string name) => _made.GetOrAdd(name, _startMaking).Value;
+
+    /// <summary>
+    /// Starts making each named clip on a background thread of its own, so loading a scene finds
+    /// them made, or waits only for what is left of the longest. Once per instance; later calls do nothing.
+    /// </summary>
+    public void MakeInBackground(IReadOnlyList<string> names)
     {
-        lock (_made)
+        if (Interlocked.Exchange(ref _warming, 1) != 0)
+            return;
+        // One thread starts the rest, so the launching thread goes straight on.
+        new Thread(() =>
         {
-            if (_made.TryGetValue(name, out var clip))
-                return clip;
-            var samples = _recipe(name);
-            if (samples == null)
-                return null;
-            clip = new AudioClip(name, samples, Synth.SampleRate);
-            _made[name] = clip;
-            return clip;
-        }
+            for (int i = 0; i < names.Count; i++)
+            {
+                string name = names[i];
+                new Thread(() => Get(name)) { IsBackground = true, Name = "Clip " + name }.Start();
+            }
+        })
+        { IsBackground = true, Name = "Clip synthesis" }.Start();
+    }
+
+    private AudioClip? Make(string name)
+    {
+        var samples = _recipe(name);
+        return samples == null ? null : new AudioClip(name, samples, Synth.SampleRate);
     }
 }

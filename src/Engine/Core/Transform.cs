@@ -9,6 +9,9 @@ public sealed partial class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // When this object's own pose last changed, on a clock shared by every object.
+    private long _poseStamp;
+    private static long _poseClock;
 
     public SceneObject? Parent { get; private set; }
 
@@ -32,8 +35,22 @@ public sealed partial class SceneObject
         set { _localScale = value; PoseChanged(); }
     }
 
-    /// <summary>Raised when this object's pose or an ancestor's changes; the physics layer listens.</summary>
-    public int PoseVersion { get; private set; }
+    /// <summary>
+    /// Changes whenever this object's pose or an ancestor's changes; the physics layer compares it.
+    /// Read up the chain rather than pushed down to every descendant, so moving a body with many
+    /// children costs no more than moving one without.
+    /// </summary>
+    public long PoseVersion
+    {
+        get
+        {
+            // Every change takes a stamp later than all before it, so the latest along the chain moves on any change.
+            long version = _poseStamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                version = Math.Max(version, p._poseStamp);
+            return version;
+        }
+    }
 
     public Vector3 Position
     {
@@ -163,12 +180,8 @@ public sealed partial class SceneObject
             Scene?.OnActivationChanged(this);
     }
 
-    private void PoseChanged()
-    {
-        PoseVersion++;
-        for (int i = 0; i < ChildList.Count; i++)
-            ChildList[i].PoseChanged();
-    }
+    // Atomic because tests run scenes on several threads at once.
+    private void PoseChanged() => _poseStamp = Interlocked.Increment(ref _poseClock);
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,

@@ -43,7 +43,7 @@ public abstract class Collider : Component
     /// <summary>The body that holds the shape of a static collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
-    internal int SyncedPoseVersion { get; set; }
+    internal long SyncedPoseVersion { get; set; }
 
     protected internal override void OnEnable() => PhysicsWorld.For(Scene).AddCollider(this);
 

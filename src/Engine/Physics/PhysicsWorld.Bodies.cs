@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _contacts.OnBeginCollide;
         rb.Attach(body);
+        rb.Id = ++_nextBodyId;
         rb.SyncedPoseVersion = obj.PoseVersion;
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
@@ -75,6 +76,7 @@ public sealed partial class PhysicsWorld
             _world.Remove(body);
 
         rb.Detach();
+        rb.NoContactWith = 0;
         _bodies.Remove(rb);
         _bodyListsDirty = true;
     }

@@ -82,6 +82,8 @@ public sealed partial class PhysicsWorld
         constraint.Softness = RopeSoftness;
         rope.Constraint = constraint;
         rope.OwnBody = own;
+        if (!rope.EnableCollision)
+            own.NoContactWith = other.Id;
         Tend(rope);
         other.Body.SetActivationState(true);
         own.Body.SetActivationState(true);
@@ -91,6 +93,8 @@ public sealed partial class PhysicsWorld
     {
         var constraint = rope.Constraint;
         rope.Constraint = null;
+        if (rope.OwnBody is { } own && constraint is { IsValid: true } && constraint.Body1.Tag is RigidBody other && own.NoContactWith == other.Id)
+            own.NoContactWith = 0;
         rope.OwnBody = null;
         if (constraint != null && constraint.IsValid && !IsDisposed)
         {

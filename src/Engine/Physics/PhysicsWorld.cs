@@ -13,10 +13,15 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : IScenePhysics
 {
     /// <summary>
-    /// From this many awake bodies on, a step spreads over the worker threads. Measured with
-    /// 1000 bodies on ropes (2000 awake bodies), threads made the step slower and less even.
+    /// From this much work on (awake bodies, plus <see cref="WorkPerContact"/> for each active
+    /// contact), a step spreads over the worker threads. What threads speed up is the narrow
+    /// phase: 1000 enemies with 390 contacts stepped 18 % faster on them, while 1200 awake bodies
+    /// without contacts, or 2000 on ropes, stepped slower and less evenly.
     /// </summary>
-    public const int MultiThreadFromBodies = 4000;
+    public const int MultiThreadFromWork = 4000;
+
+    /// <summary>What one active contact weighs against one awake body in <see cref="MultiThreadFromWork"/>.</summary>
+    public const int WorkPerContact = 10;
 
     /// <summary>How fast a rope that was shortened while stretched pulls its body in, in units per second.</summary>
     public const float RopeShortenSpeed = 4f;
@@ -53,6 +58,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly ContactEvents _contacts;
     private readonly TriggerEvents _triggers;
     private int _nextColliderId;
+    private int _nextBodyId;
     private float _stepEndTime;
     private bool _bodyListsDirty;
 
@@ -70,6 +76,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _contacts = new ContactEvents(_byShape);
         _triggers = new TriggerEvents(_byShape, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggers;
+        _world.BroadPhaseFilter = new CollisionFilter();
     }
 
     public Vector3 Gravity
@@ -82,6 +89,12 @@ public sealed partial class PhysicsWorld : IScenePhysics
     public int BodyCount => _world.RigidBodies.Count;
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Steps taken so far; the benchmarks replay the same steps in a bare world.</summary>
+    internal long StepCount { get; private set; }
+
+    /// <summary>The engine's world, for benchmarks that copy it.</summary>
+    internal World JitterWorld => _world;
 
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
@@ -103,6 +116,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     {
         if (IsDisposed || deltaTime <= 0f)
             return;
+        StepCount++;
         Flush();
         AdvanceStepTime(deltaTime);
         PrepareKinematicBodies(deltaTime);
@@ -114,7 +128,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
         _contacts.BeginStep();
         _triggers.BeginStep();
-        _world.Step(deltaTime, multiThread: _world.RigidBodies.ActiveCount >= MultiThreadFromBodies);
+        _world.Step(deltaTime, multiThread: ThreadsPay());
 
         WriteBack();
         for (int i = 0; i < _kinematicWithShapes.Count; i++)
@@ -124,6 +138,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _contacts.Dispatch();
         _triggers.Dispatch();
     }
+
+    /// <summary>Judged on the contacts the last step left, which this step mostly keeps.</summary>
+    private bool ThreadsPay() =>
+        _world.RigidBodies.ActiveCount + WorkPerContact * _world.RawData.ActiveContacts.Length >= MultiThreadFromWork;
 
     public void Dispose()
     {

@@ -154,13 +154,19 @@ public sealed class RigidBody : Component
     internal ref RigidBodyData Data => ref _data.Data;
 
     /// <summary>Object pose version the body last agreed with; a different one means code moved the object.</summary>
-    internal int SyncedPoseVersion { get; set; }
+    internal long SyncedPoseVersion { get; set; }
 
     /// <summary>Recent poses of the object while kinematic, which the body follows a little behind.</summary>
     internal KinematicPath Path { get; } = new();
 
     /// <summary>Depth in the object hierarchy, so parents are written back before their children.</summary>
     internal int Depth { get; set; }
+
+    /// <summary>Numbered by the world from 1 when the body joins it.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The id of the body this one hangs from on a rope without contact, or 0.</summary>
+    internal int NoContactWith { get; set; }
 
     protected internal override void OnEnable()
     {

@@ -14,6 +14,7 @@ public sealed class RopeJoint : Component
     private Vector3 _anchor;
     private Vector3 _connectedAnchor;
     private RopeLimit _linearLimit = new(1f);
+    private bool _enableCollision = true;
 
     private PhysicsWorld? _world;
 
@@ -57,6 +58,23 @@ public sealed class RopeJoint : Component
             value.Limit = MathF.Max(0f, value.Limit);
             _linearLimit = value;
             _world?.LimitChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Off: this body never touches the body it hangs from, nor other bodies hanging from that
+    /// body on ropes that are off too (the enemies of one pack), and they trigger nothing on each other.
+    /// </summary>
+    [Designer]
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            if (_enableCollision == value)
+                return;
+            _enableCollision = value;
+            _world?.JointChanged(this);
         }
     }
 

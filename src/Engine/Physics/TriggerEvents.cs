@@ -35,6 +35,9 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
     {
+        // Pairs that met before their rope said no contact are dropped here.
+        if (!CollisionFilter.MayTouch(shapeA.RigidBody, shapeB.RigidBody))
+            return false;
         if (_byShape.TryGetValue(shapeA.ShapeId, out var a) && _byShape.TryGetValue(shapeB.ShapeId, out var b) &&
             (a.IsTrigger || b.IsTrigger))
         {

@@ -21,8 +21,22 @@ public static class AudioClips
 
     private static readonly SynthesizedClips Made = new(Make);
 
-    /// <summary>The named clip, made once and shared; null for a name the game does not know.</summary>
-    public static AudioClip? Get(string name) => Made.Get(name);
+    /// <summary>
+    /// The named clip, made once and shared; null for a name the game does not know. A load
+    /// that comes before the background making (a launch straight into a level) starts it, so
+    /// the clips it waits for are made side by side rather than one after another.
+    /// </summary>
+    public static AudioClip? Get(string name)
+    {
+        MakeAllInBackground();
+        return Made.Get(name);
+    }
+
+    /// <summary>
+    /// Starts making every clip on a background thread (short sounds first, music last), once
+    /// per launch, so no scene load waits for synthesis that the launch could do meanwhile.
+    /// </summary>
+    public static void MakeAllInBackground() => Made.MakeInBackground(Names);
 
     private static float[]? Make(string name) => name switch
     {

@@ -79,7 +79,10 @@ public class EnemyPackTests
             float limit = enemy.GetComponent<RopeJoint>()!.LinearLimit.Limit;
             Assert.InRange(limit, 2f, 4f);
             float reach = Vector3.Distance(pack.Position, enemy.RopeBase!.Position);
-            Assert.InRange(reach, 1f, limit + 0.15f);
+            // The pack's body follows its object one step behind, so the drawn rope may be longer by that step.
+            float lag = pack.SpinSpeed * WorldMath.Deg2Rad * pack.PoleVector.Length() * PhysicsWorld.KinematicDelay;
+            Assert.InRange(reach, 1f, limit + 0.15f + lag);
+            Assert.InRange(enemy.GetComponent<RopeJoint>()!.CurrentDistance, 1f, limit + 0.05f);
             Assert.Equal(reach, enemy.Rope!.LocalScale.Z, 3);
         }
         Assert.NotEqual(pack.m_AttachedPawns[0].GetComponent<RopeJoint>()!.LinearLimit.Limit,
