@@ -31,6 +31,7 @@ public sealed class Ball : Component, ITraceSource
     [RuntimeOnly] public float PoleLenght;
     [RuntimeOnly] public Pole? CurrentPole;
     [RuntimeOnly] public Pole? LastPole;
+    [DesignerRange(-3600, 3600)]
     public float SpinSpeed = 200f;
     [RuntimeOnly] public bool IsLastThrow;
     [RuntimeOnly] public bool Lose;
