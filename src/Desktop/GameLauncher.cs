@@ -42,9 +42,10 @@ public static class GameLauncher
             }
 
             using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
-            if (options.Headless)
-                return RunHeadless(runtime, options, script, trace);
-            return RunWindow(runtime, options, script, trace, errors);
+            int code = options.Headless
+                ? RunHeadless(runtime, options, script, trace)
+                : RunWindow(runtime, options, script, trace, errors);
+            return SavedOrSaid(runtime, code, errors);
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -55,10 +56,22 @@ public static class GameLauncher
         {
             // A fault in the game itself: say what happened and still save what the player had.
             errors.WriteLine($"error: the game stopped on an unexpected fault: {e}");
-            if (runtime?.Preferences.Flush() == false)
-                errors.WriteLine("error: the progress could not be saved either");
+            if (runtime != null && !runtime.Preferences.Flush())
+            {
+                var copy = runtime.Preferences.KeepUnsavedCopy(out _);
+                errors.WriteLine($"error: the progress could not be saved either ({runtime.Preferences.LastSaveError}){(copy != null ? $"; it is kept in {copy}" : "")}");
+            }
             return 1;
         }
+    }
+
+    /// <summary>A run that ended with its progress unsaved is a failure, whatever else went well.</summary>
+    private static int SavedOrSaid(GameRuntime runtime, int code, TextWriter errors)
+    {
+        if (runtime.SaveProblem == null)
+            return code;
+        errors.WriteLine($"error: {runtime.SaveProblem}");
+        return 1;
     }
 
     private static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace)

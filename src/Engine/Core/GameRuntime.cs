@@ -22,7 +22,10 @@ public sealed class GameRuntime
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records, Clock);
+        preferences.SaveFailed += reason => Notices.Show($"Progress could not be saved ({Shorten(reason)}). It is kept and saved again at the next chance.");
     }
+
+    private static string Shorten(string text) => text.Length <= 90 ? text : text[..90] + "…";
 
     public GameClock Clock { get; } = new();
 
@@ -51,6 +54,12 @@ public sealed class GameRuntime
 
     public bool Paused { get; private set; }
 
+    /// <summary>Lines the engine shows the player over the game.</summary>
+    public Notices Notices { get; } = new();
+
+    /// <summary>Why the progress could not be saved when the run ended (and where it was kept), or null.</summary>
+    public string? SaveProblem { get; private set; }
+
     public Scene? ActiveScene => Scenes.ActiveScene;
 
     /// <summary>Raised by <see cref="Shutdown"/> after components heard of it, before the store is flushed (buffered writers flush here).</summary>
@@ -75,7 +84,13 @@ public sealed class GameRuntime
         // The scene goes too, so its components let go of whatever they registered.
         Scenes.UnloadActive();
         ShuttingDown?.Invoke();
-        Preferences.Flush();
+        if (!Preferences.Flush())
+        {
+            var copy = Preferences.KeepUnsavedCopy(out string copyError);
+            SaveProblem = $"the progress could not be saved to {Preferences.FilePath} ({Preferences.LastSaveError})"
+                          + (copy != null ? $"; it is kept in {copy}" : $"; a copy beside it could not be written either ({copyError})");
+            Log("Preferences: " + SaveProblem);
+        }
         Audio.Dispose();
     }
 

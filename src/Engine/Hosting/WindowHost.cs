@@ -136,6 +136,7 @@ public sealed class WindowHost
                 for (int i = 0; i < painters.Count; i++)
                     painters[i](scene, width, height);
             }
+            NoticePainter.Paint(_runtime.Notices, width, height);
             // Read back before the buffers swap; afterwards the picture can be black.
             if (screenshot != null && Frame == limit - 1)
                 written = WriteScreenshot(screenshot);
