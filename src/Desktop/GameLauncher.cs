@@ -32,7 +32,7 @@ public static class GameLauncher
 
             InputScript? script = null;
             if (options.InputFile != null)
-                script = InputScript.Parse(ReadInput(options.InputFile), options.InputFile);
+                script = InputScript.Parse(RunFiles.ReadInput(options.InputFile), options.InputFile);
 
             string first = options.Scene ?? GameSetup.FirstScene(runtime);
             if (!runtime.Scenes.LoadNow(first))
@@ -41,7 +41,7 @@ public static class GameLauncher
                 return 1;
             }
 
-            using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
+            using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
             int code = options.Headless
                 ? RunHeadless(runtime, options, script, trace)
                 : RunWindow(runtime, options, script, trace, errors);
@@ -108,15 +108,5 @@ public static class GameLauncher
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
         return host.Run();
-    }
-
-    private static string ReadInput(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists)
-            throw new IOException($"the input file '{path}' does not exist");
-        if (info.Length > 64 * 1024 * 1024)
-            throw new IOException($"the input file '{path}' is larger than 64 MB");
-        return File.ReadAllText(path);
     }
 }

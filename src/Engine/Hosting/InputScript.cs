@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Engine.Input;
 
 namespace Engine.Hosting;
@@ -54,45 +52,9 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>Reads a script file; a bad line is refused with its line number.</summary>
-    public static InputScript Parse(string text, string fileName)
-    {
-        var script = new InputScript();
-        int lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
-        {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
-                continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                long frame = root.GetProperty("frame").GetInt64();
-                if (frame < 0)
-                    throw new FormatException("the frame is negative");
-                var action = root.GetProperty("action").GetString() switch
-                {
-                    "press" => InputAction.Press,
-                    "release" => InputAction.Release,
-                    "move" => InputAction.Move,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release or move)"),
-                };
-                float x = root.GetProperty("x").GetSingle();
-                float y = root.GetProperty("y").GetSingle();
-                if (!float.IsFinite(x) || !float.IsFinite(y))
-                    throw new FormatException("x and y must be numbers");
-                bool touch = root.TryGetProperty("touch", out var t) && t.GetBoolean();
-                int finger = root.TryGetProperty("finger", out var f) ? f.GetInt32() : 0;
-                script.Add(new InputEvent(frame, action, new Vector2(x, y), touch, finger));
-            }
-            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
-            {
-                throw new FormatException(string.Create(CultureInfo.InvariantCulture,
-                    $"{fileName}, line {lineNumber}: {e.Message.Split('\n')[0]}"));
-            }
-        }
-        return script;
-    }
+    /// <summary>Reads a script file; a bad line is refused with its file, line and field.</summary>
+    public static InputScript Parse(string text, string fileName) => InputScriptFile.Parse(text, fileName);
+
+    /// <summary>Takes events already in frame order (events of one frame in the order given).</summary>
+    internal void AddSorted(List<InputEvent> events) => _events.AddRange(events);
 }
