@@ -28,6 +28,8 @@ public static class GameLauncher
                 DataFolder = dataFolder,
                 Seed = options.Seed,
                 Log = line => output.WriteLine(line),
+                // Nothing in a player's session reads the records; kept, they grow with every level played.
+                RecordCapacity = 0,
             });
 
             InputScript? script = null;

@@ -22,6 +22,7 @@ public sealed class InputScript
     private readonly List<InputEvent> _events = new();
     private int _next;
 
+    /// <summary>The events not yet played (all of them before the first frame).</summary>
     public IReadOnlyList<InputEvent> Events => _events;
 
     public void Add(InputEvent e)
@@ -49,6 +50,12 @@ public sealed class InputScript
                 input.SetPrimaryButton(true);
             else if (e.Action == InputAction.Release)
                 input.SetPrimaryButton(false);
+        }
+        // Played events go once all are played, so a long session of live taps keeps no history.
+        if (_next > 0 && _next == _events.Count)
+        {
+            _events.Clear();
+            _next = 0;
         }
     }
 
