@@ -91,9 +91,9 @@ public static class GameLauncher
 
     private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors)
     {
-        if (!WindowHost.DisplayAvailable)
+        if (DisplayCheck.Problem() is { } problem)
         {
-            errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
+            errors.WriteLine($"error: {problem}");
             return 1;
         }
         if (!WindowHost.OverlayPainters.Contains(UiPainter.Paint))

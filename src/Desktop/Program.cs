@@ -3,7 +3,7 @@ using Desktop;
 LaunchOptions options;
 try
 {
-    options = CommandLine.Parse(args);
+    options = LaunchChecks.Check(CommandLine.Parse(args));
 }
 catch (UsageException e)
 {

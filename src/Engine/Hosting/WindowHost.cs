@@ -40,8 +40,8 @@ public sealed class WindowHost
     /// <summary>Painters drawn over the 3D scene each frame, in order: scene, screen width and height in pixels.</summary>
     public static List<Action<Scene, int, int>> OverlayPainters { get; } = new();
 
-    /// <summary>Only where a window can be opened: on Linux that needs an X display.</summary>
-    public static bool DisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>Only where a window can be opened: on Linux that needs an X server that answers.</summary>
+    public static bool DisplayAvailable => DisplayCheck.Problem() == null;
 
     public GameRuntime Runtime => _runtime;
 
@@ -63,9 +63,9 @@ public sealed class WindowHost
         if (_ran)
             throw new InvalidOperationException("A window host runs once.");
         _ran = true;
-        if (!DisplayAvailable)
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine("error: there is no display to open the window on (DISPLAY is not set)");
+            Console.Error.WriteLine($"error: {problem}");
             return 1;
         }
 

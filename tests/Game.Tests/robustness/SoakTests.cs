@@ -26,6 +26,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         const int warmUpRestarts = 40;
         var samples = new List<(int Restarts, long Bytes)>();
         int restarts = 0;
+        // Every level once first: what the first visit of a level caches (its templates) is kept on purpose.
+        foreach (var level in scenes)
+        {
+            Assert.True(runtime.Scenes.LoadNow(level), runtime.Scenes.LastError);
+            host.Advance(120);
+        }
         Assert.True(runtime.Scenes.LoadNow("Level_1"), runtime.Scenes.LastError);
         for (int f = 0; f < frames; f++)
         {
