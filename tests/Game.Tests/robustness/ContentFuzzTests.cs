@@ -10,8 +10,8 @@ namespace Game.Tests.Robustness;
 /// <summary>
 /// Seeded fuzzing of the game's own content: one file of a copy is damaged per case (random
 /// bytes, cuts, wrong types, extreme numbers, deep nesting, other encodings), then its scene is
-/// opened and played. Every case ends in a running game or the content error naming the file;
-/// nothing else may escape. FUZZ_CASES sets the count.
+/// opened and played. Every case ends in a running game or the scene refused with the content
+/// error naming the file; no exception may escape, not even a content error. FUZZ_CASES sets the count.
 /// </summary>
 public sealed class ContentFuzzTests : IDisposable
 {
@@ -57,11 +57,6 @@ public sealed class ContentFuzzTests : IDisposable
                     played++;
                 else
                     refused++;
-            }
-            catch (ContentException e)
-            {
-                refused++;
-                Assert.StartsWith("content error in ", e.Message);
             }
             catch (Exception e)
             {

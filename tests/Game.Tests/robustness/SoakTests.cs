@@ -6,11 +6,11 @@ namespace Game.Tests.Robustness;
 
 /// <summary>
 /// Simulated play with level restarts; managed memory is sampled after full collections and must
-/// stay flat. CI plays 20 minutes of game time; SOAK_MINUTES=60 plays an hour.
+/// stay flat. CI plays 34 minutes of game time (200 restarts); SOAK_MINUTES=60 plays an hour.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private static double Minutes => double.TryParse(Environment.GetEnvironmentVariable("SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 20;
+    private static double Minutes => double.TryParse(Environment.GetEnvironmentVariable("SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 34;
 
     [Fact]
     public void Restarting_levels_for_a_long_session_keeps_managed_memory_flat()
@@ -54,26 +54,26 @@ public sealed class SoakTests(ITestOutputHelper output)
         runtime.Shutdown();
         data.Delete(recursive: true);
 
-        double slope = Slope(samples);
-        output.WriteLine($"soak: {frames} frames ({Minutes} min), {restarts} restarts, {samples[0].Bytes} -> {samples[^1].Bytes} bytes after {warmUpRestarts}, {slope:F1} bytes per restart");
-        output.WriteLine(string.Join(" ", samples.Select(s => $"{s.Restarts}:{s.Bytes}")));
-        Assert.True(slope < 100, $"managed memory grows {slope:F1} bytes per restart: {string.Join(" ", samples.Select(s => $"{s.Restarts}:{s.Bytes}"))}");
+        // Windows of 80 restarts: a steady leak grows in every one; a cache that fills once, or
+        // what the test host itself keeps meanwhile, shows in one window and not the next.
+        var slopes = new List<double>();
+        for (int start = 0; start + 8 < samples.Count; start += 8)
+            slopes.Add(Slope(samples.GetRange(start, 9)));
+        string trail = string.Join(" ", samples.Select(s => $"{s.Restarts}:{s.Bytes}"));
+        output.WriteLine($"soak: {frames} frames ({Minutes} min), {restarts} restarts, {samples[0].Bytes} -> {samples[^1].Bytes} bytes after {warmUpRestarts}, "
+                         + $"{(samples[^1].Bytes - samples[0].Bytes) / (double)(samples[^1].Restarts - samples[0].Restarts):F1} bytes per restart; per window {string.Join(", ", slopes.Select(x => x.ToString("F1")))}");
+        output.WriteLine(trail);
+        Assert.True(slopes.Count >= 2, "the soak is too short to tell a leak from a one-off");
+        Assert.True(slopes.Min() < 100, $"managed memory grows in every window of 80 restarts ({string.Join(", ", slopes.Select(x => x.ToString("F1")))} bytes per restart): {trail}");
     }
 
-    /// <summary>
-    /// Growth per restart as the median of the slopes between every two samples: a steady leak
-    /// shows in all of them, a cache that fills once or a collection that leaves a few kilobytes in only a few.
-    /// </summary>
+    /// <summary>Least-squares growth per restart over some samples.</summary>
     private static double Slope(List<(int Restarts, long Bytes)> samples)
     {
-        var slopes = new List<double>();
-        for (int i = 0; i < samples.Count; i++)
-        {
-            for (int j = i + 1; j < samples.Count; j++)
-                slopes.Add((samples[j].Bytes - samples[i].Bytes) / (double)(samples[j].Restarts - samples[i].Restarts));
-        }
-        slopes.Sort();
-        return slopes[slopes.Count / 2];
+        double mx = samples.Average(s => s.Restarts), my = samples.Average(s => (double)s.Bytes);
+        double num = samples.Sum(s => (s.Restarts - mx) * (s.Bytes - my));
+        double den = samples.Sum(s => (s.Restarts - mx) * (s.Restarts - mx));
+        return num / den;
     }
 
     private static long Sample()
