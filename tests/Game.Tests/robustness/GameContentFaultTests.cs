@@ -1,4 +1,5 @@
 using Engine.Content;
+using Zantro.Project_Mirrow;
 
 namespace Game.Tests.Robustness;
 
@@ -14,6 +15,23 @@ public class GameContentFaultTests
         using var game = new GameScene();
         var error = Assert.Throws<ContentException>(() => game.Runtime.Content.FromText("scenes/Odd.json", $$"""{ "objects": [ {{entry}} ] }""").BuildAll());
         Assert.Equal("content error in scenes/Odd.json: " + expected, error.Message);
+    }
+
+    [Fact]
+    public void A_game_whose_scene_list_is_empty_is_refused_at_start_with_the_file_named()
+    {
+        var folder = Directory.CreateTempSubdirectory("empty-list-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "scenes.json"), "{ \"scenes\": [] }");
+            var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = folder.FullName });
+            var error = Assert.Throws<ContentException>(() => GameSetup.FirstScene(runtime));
+            Assert.StartsWith("content error in scenes.json: scenes: the scene list is empty", error.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]
