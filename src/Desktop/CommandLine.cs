@@ -117,6 +117,8 @@ public static class CommandLine
             return new LaunchOptions { Help = true };
         if (result.GetResult(Root.Options.OfType<VersionOption>().Single()) != null && result.Errors.Count == 0)
             return new LaunchOptions { Version = true };
+        if (result.UnmatchedTokens.Count > 0)
+            throw new UsageException($"unknown argument '{result.UnmatchedTokens[0]}'");
         if (result.Errors.Count > 0)
             throw new UsageException(result.Errors[0].Message);
         foreach (var token in result.Tokens)

@@ -32,6 +32,8 @@ public static class GameLauncher
                 DataFolder = dataFolder,
                 Seed = options.Seed ?? LaunchSeed.FromClock(),
                 Log = line => output.WriteLine(line),
+                // Nothing in a player's session reads the records; kept, they grow with every level played.
+                RecordCapacity = 0,
             });
 
             // Names the seed and the launch in the event log, so any run can be replayed with --seed.
@@ -39,7 +41,7 @@ public static class GameLauncher
 
             InputScript? script = null;
             if (options.InputFile != null)
-                script = InputScript.Parse(ReadInput(options.InputFile), options.InputFile);
+                script = InputScript.Parse(RunFiles.ReadInput(options.InputFile), options.InputFile);
 
             string first = options.Scene ?? GameSetup.FirstScene(runtime);
             if (!runtime.Scenes.LoadNow(first))
@@ -48,7 +50,7 @@ public static class GameLauncher
                 return 1;
             }
 
-            using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
+            using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
             using var signals = new StopSignals(runtime.Platform);
             int code = options.Headless
                 ? RunHeadless(runtime, options, script, trace)
@@ -57,7 +59,7 @@ public static class GameLauncher
                 output.WriteLine(runtime.Preferences.HasUnsavedChanges
                     ? $"stopped on {signals.Received}; the progress could not be saved"
                     : $"stopped on {signals.Received}; progress saved");
-            return code;
+            return SavedOrSaid(runtime, code, errors);
         }
         catch (Exception e) when (e is Engine.Content.ContentException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -68,10 +70,22 @@ public static class GameLauncher
         {
             // A fault in the game itself: say what happened and still save what the player had.
             errors.WriteLine($"error: the game stopped on an unexpected fault: {e}");
-            if (runtime?.Preferences.Flush() == false)
-                errors.WriteLine("error: the progress could not be saved either");
+            if (runtime != null && !runtime.Preferences.Flush())
+            {
+                var copy = runtime.Preferences.KeepUnsavedCopy(out _);
+                errors.WriteLine($"error: the progress could not be saved either ({runtime.Preferences.LastSaveError}){(copy != null ? $"; it is kept in {copy}" : "")}");
+            }
             return 1;
         }
+    }
+
+    /// <summary>A run that ended with its progress unsaved is a failure, whatever else went well.</summary>
+    private static int SavedOrSaid(GameRuntime runtime, int code, TextWriter errors)
+    {
+        if (runtime.SaveProblem == null)
+            return code;
+        errors.WriteLine($"error: {runtime.SaveProblem}");
+        return 1;
     }
 
     private static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace)
@@ -89,9 +103,9 @@ public static class GameLauncher
 
     private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening)
     {
-        if (!WindowHost.DisplayAvailable)
+        if (DisplayCheck.Problem() is { } problem)
         {
-            errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
+            errors.WriteLine($"error: {problem}");
             return 1;
         }
         var host = new WindowHost(runtime, new WindowOptions
@@ -107,15 +121,5 @@ public static class GameLauncher
             host.FrameEnded += trace.WriteFrame;
         windowOpening?.Invoke(host);
         return host.Run();
-    }
-
-    private static string ReadInput(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists)
-            throw new IOException($"the input file '{path}' does not exist");
-        if (info.Length > 64 * 1024 * 1024)
-            throw new IOException($"the input file '{path}' is larger than 64 MB");
-        return File.ReadAllText(path);
     }
 }

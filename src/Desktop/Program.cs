@@ -4,7 +4,7 @@ using Game.Desktop;
 LaunchOptions options;
 try
 {
-    options = CommandLine.Parse(args);
+    options = LaunchChecks.Check(CommandLine.Parse(args));
 }
 catch (UsageException e)
 {

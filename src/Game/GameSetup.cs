@@ -17,6 +17,9 @@ public sealed record GameOptions
     public ulong Seed { get; init; } = 1;
 
     public Action<string>? Log { get; init; }
+
+    /// <summary>How many log lines, sounds and events the run keeps for tests; the game launched by a player keeps none.</summary>
+    public int RecordCapacity { get; init; } = RunRecords.DefaultCapacity;
 }
 
 /// <summary>Puts a run of the game together: content with the game's types, the store, the platform.</summary>
@@ -37,6 +40,7 @@ public static class GameSetup
             DataFolder = options.DataFolder,
             LogSink = options.Log,
         };
+        runtime.Records.Capacity = options.RecordCapacity;
         return runtime;
     }
 

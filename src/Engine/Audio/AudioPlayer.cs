@@ -12,8 +12,10 @@ public sealed class AudioPlayer : Component
 
     public AudioClip? Clip;
 
+    [DesignerRange(0, 1)]
     public float Volume = 1f;
 
+    [DesignerRange(0.01, 10)]
     public float Pitch = 1f;
 
     public bool Loop;

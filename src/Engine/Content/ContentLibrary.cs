@@ -146,8 +146,10 @@ public sealed class ContentLibrary
         var assetType = type;
         if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var typeName))
         {
-            assetType = _assetTypes.GetValueOrDefault(typeName.GetString() ?? "")
-                        ?? throw new ContentException(file, "type", $"unknown settings asset type '{typeName}'");
+            if (typeName.ValueKind != JsonValueKind.String)
+                throw new ContentException(file, "type", $"expects the name of a settings asset type, got {Describe(typeName)}");
+            assetType = _assetTypes.GetValueOrDefault(typeName.GetString()!)
+                        ?? throw new ContentException(file, "type", $"unknown settings asset type '{typeName.GetString()}'");
             if (!type.IsAssignableFrom(assetType))
                 throw new ContentException(file, "type", $"is a {assetType.Name}, not a {type.Name}");
         }
@@ -223,6 +225,8 @@ public sealed class ContentLibrary
             list.Add(entry.GetString()!);
             i++;
         }
+        if (list.Count == 0)
+            throw new ContentException(file, "scenes", "the scene list is empty; the game opens into its first scene");
         return list;
     }
 
@@ -300,6 +304,14 @@ public sealed class ContentLibrary
         }
         return true;
     }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => value.GetRawText(),
+    };
 
     private static string FirstSentence(string message)
     {

@@ -16,6 +16,10 @@ internal sealed class ObjectReader
         "name", "id", "tag", "active", "template", "position", "rotation", "scale", "children", "path", "enabled",
     };
 
+    // Far beyond any level, short of where float positions and shape sizes stop working.
+    private static readonly DesignerRangeAttribute PositionRange = new(-1e6, 1e6);
+    private static readonly DesignerRangeAttribute ScaleRange = new(-1e4, 1e4);
+
     private readonly ContentLibrary _library;
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
@@ -85,6 +89,7 @@ internal sealed class ObjectReader
                     break;
                 case "position":
                     target.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!;
+                    CheckRange(target.LocalPosition, PositionRange, at);
                     break;
                 case "rotation":
                     target.LocalRotation = WorldMath.Euler((Vector3)Convert(value, typeof(Vector3), at)!);
@@ -93,6 +98,7 @@ internal sealed class ObjectReader
                     target.LocalScale = value.ValueKind == JsonValueKind.Number
                         ? new Vector3((float)Convert(value, typeof(float), at)!)
                         : (Vector3)Convert(value, typeof(Vector3), at)!;
+                    CheckRange(target.LocalScale, ScaleRange, at);
                     break;
                 case "children":
                     Expect(value, JsonValueKind.Array, at, "a list of objects");
@@ -121,7 +127,6 @@ internal sealed class ObjectReader
                                        : $"unknown key or component type '{property.Name}'");
                     var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
                     FillFields(component, value, at, skip: "enabled");
-                    CheckRanges(component, at);
                     if (value.TryGetProperty("enabled", out var enabled))
                         component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
                     break;
@@ -142,16 +147,37 @@ internal sealed class ObjectReader
             var field = DesignerFields.Find(type, property.Name)
                         ?? throw Error(at, $"{type.Name} has no field '{property.Name}'");
             var value = Convert(property.Value, field.Type, at, onReference: resolved => field.SetValue(target, resolved));
+            if (field.Range is { } range)
+                CheckRange(value, range, at);
             if (value is not Deferred)
                 field.SetValue(target, value);
         }
+        if (target is IContentChecked checkedTarget && checkedTarget.ContentProblem() is { } problem)
+            throw Error(entry, problem);
     }
 
-    private void CheckRanges(object target, string at)
+    private void CheckRange(object? value, DesignerRangeAttribute range, string at)
     {
-        if (target is IContentChecked checkable && checkable.ContentProblem() is { } problem)
-            throw Error(at, problem);
+        switch (value)
+        {
+            case int i: CheckRange(i, range, at); break;
+            case float f: CheckRange(f, range, at); break;
+            case double d: CheckRange(d, range, at); break;
+            case Vector2 v: CheckRange(v.X, range, at + "[0]"); CheckRange(v.Y, range, at + "[1]"); break;
+            case Vector3 v: CheckRange(v.X, range, at + "[0]"); CheckRange(v.Y, range, at + "[1]"); CheckRange(v.Z, range, at + "[2]"); break;
+        }
     }
+
+    private void CheckRange(double value, DesignerRangeAttribute range, string at)
+    {
+        if (!range.Contains(value))
+            throw Error(at, $"{Shown(value)} is outside the range {Shown(range.Min)} to {Shown(range.Max)}");
+    }
+
+    private static string Shown(double value) =>
+        value == Math.Floor(value) && Math.Abs(value) < 1e15
+            ? value.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
+            : value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
 
     public void ResolveReferences()
     {
@@ -235,7 +261,6 @@ internal sealed class ObjectReader
             // A plain record of fields, such as an item of a catalog.
             object record = Activator.CreateInstance(type)!;
             FillFields(record, value, at);
-            CheckRanges(record, at);
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");

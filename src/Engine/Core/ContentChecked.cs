@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Engine.Core;
 
 /// <summary>
-/// A component or content record whose designer numbers have sane ranges: content that sets a
-/// value outside them is refused with the problem this returns, and the file's entry.
+/// A component or content record whose designer numbers must be in range or agree with each
+/// other: asked once its fields are read from content, it answers the problem or null, and the
+/// file's entry is refused with it.
 /// </summary>
 public interface IContentChecked
 {

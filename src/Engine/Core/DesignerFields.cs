@@ -71,12 +71,17 @@ public sealed class DesignerField
     public DesignerField(FieldInfo field)
     {
         _field = field;
+        Range = field.GetCustomAttribute<DesignerRangeAttribute>();
     }
 
     public DesignerField(PropertyInfo property)
     {
         _property = property;
+        Range = property.GetCustomAttribute<DesignerRangeAttribute>();
     }
+
+    /// <summary>The values content may give this field, or null for any the type allows.</summary>
+    public DesignerRangeAttribute? Range { get; }
 
     public string Name => _field?.Name ?? _property!.Name;
 

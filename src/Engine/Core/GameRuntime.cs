@@ -23,7 +23,10 @@ public sealed class GameRuntime
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records, Clock);
+        preferences.SaveFailed += reason => Notices.Show($"Progress could not be saved ({Shorten(reason)}). It is kept and saved again at the next chance.");
     }
+
+    private static string Shorten(string text) => text.Length <= 90 ? text : text[..90] + "…";
 
     public GameClock Clock { get; } = new();
 
@@ -62,6 +65,12 @@ public sealed class GameRuntime
     /// <summary>Raised when a source takes or lets go of its hold: the source, then whether it now holds the game paused.</summary>
     public event Action<PauseSource, bool>? PauseChanged;
 
+    /// <summary>Lines the engine shows the player over the game.</summary>
+    public Notices Notices { get; } = new();
+
+    /// <summary>Why the progress could not be saved when the run ended (and where it was kept), or null.</summary>
+    public string? SaveProblem { get; private set; }
+
     public Scene? ActiveScene => Scenes.ActiveScene;
 
     /// <summary>Raised by <see cref="Shutdown"/> after components heard of it, before the store is flushed (buffered writers flush here).</summary>
@@ -86,7 +95,13 @@ public sealed class GameRuntime
         // The scene goes too, so its components let go of whatever they registered.
         Scenes.UnloadActive();
         ShuttingDown?.Invoke();
-        Preferences.Flush();
+        if (!Preferences.Flush())
+        {
+            var copy = Preferences.KeepUnsavedCopy(out string copyError);
+            SaveProblem = $"the progress could not be saved to {Preferences.FilePath} ({Preferences.LastSaveError})"
+                          + (copy != null ? $"; it is kept in {copy}" : $"; a copy beside it could not be written either ({copyError})");
+            Log("Preferences: " + SaveProblem);
+        }
         Audio.Dispose();
     }
 

@@ -6,7 +6,13 @@ namespace Engine.Core;
 /// </summary>
 public sealed class RunRecords
 {
-    public const int Capacity = 10_000;
+    public const int DefaultCapacity = 10_000;
+
+    /// <summary>
+    /// How many of each kind are kept, the newest. The game itself reads none of them, so a
+    /// player's session keeps none (0); tests and tools keep the default.
+    /// </summary>
+    public int Capacity { get; set; } = DefaultCapacity;
 
     private readonly List<string> _logLines = new();
     private readonly List<string> _sounds = new();
@@ -31,9 +37,11 @@ public sealed class RunRecords
         _events.Clear();
     }
 
-    private static void Add<T>(List<T> list, T item)
+    private void Add<T>(List<T> list, T item)
     {
-        if (list.Count >= Capacity)
+        if (Capacity <= 0)
+            return;
+        while (list.Count >= Capacity)
             list.RemoveAt(0);
         list.Add(item);
     }

@@ -46,6 +46,7 @@ public sealed class FrameLoop
             scene.RunLateUpdates();
             scene.ProcessDestroys();
         }
+        _runtime.Notices.Tick(realDeltaTime);
         _runtime.Audio.Update();
         _runtime.Scenes.Tick();
         _runtime.Scenes.Finish();

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Input;
 
@@ -36,7 +34,11 @@ public sealed class InputScript
     private readonly List<InputEvent> _events = new();
     private int _next;
 
+    /// <summary>The events not yet played (all of them before the first frame), and the played ones too while <see cref="KeepsPlayed"/>.</summary>
     public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>Keeps every played event, so a session played live can be written out and replayed.</summary>
+    public bool KeepsPlayed { get; set; }
 
     public void Add(InputEvent e)
     {
@@ -75,68 +77,17 @@ public sealed class InputScript
             else if (e.Action == InputAction.Release)
                 input.SetPrimaryButton(false);
         }
-    }
-
-    /// <summary>Reads a script file; a bad line is refused with its line number.</summary>
-    public static InputScript Parse(string text, string fileName)
-    {
-        var script = new InputScript();
-        int lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        // Played events go once all are played, so a long session of live taps keeps no history.
+        if (!KeepsPlayed && _next > 0 && _next == _events.Count)
         {
-            lineNumber++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
-                continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                long frame = root.GetProperty("frame").GetInt64();
-                if (frame < 0)
-                    throw new FormatException("the frame is negative");
-                var action = root.GetProperty("action").GetString() switch
-                {
-                    "press" => InputAction.Press,
-                    "release" => InputAction.Release,
-                    "move" => InputAction.Move,
-                    "pause" => InputAction.Pause,
-                    "resume" => InputAction.Resume,
-                    "key" => InputAction.Key,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause, resume or key)"),
-                };
-                if (action is InputAction.Pause or InputAction.Resume)
-                {
-                    script.Add(new InputEvent(frame, action, Vector2.Zero));
-                    continue;
-                }
-                if (action == InputAction.Key)
-                {
-                    script.Add(new InputEvent(frame, action, default, Key: ParseKey(root)));
-                    continue;
-                }
-                float x = root.GetProperty("x").GetSingle();
-                float y = root.GetProperty("y").GetSingle();
-                if (!float.IsFinite(x) || !float.IsFinite(y))
-                    throw new FormatException("x and y must be numbers");
-                bool touch = root.TryGetProperty("touch", out var t) && t.GetBoolean();
-                int finger = root.TryGetProperty("finger", out var f) ? f.GetInt32() : 0;
-                script.Add(new InputEvent(frame, action, new Vector2(x, y), touch, finger));
-            }
-            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
-            {
-                throw new FormatException(string.Create(CultureInfo.InvariantCulture,
-                    $"{fileName}, line {lineNumber}: {e.Message.Split('\n')[0]}"));
-            }
+            _events.Clear();
+            _next = 0;
         }
-        return script;
     }
 
-    private static GameKey ParseKey(JsonElement line) => line.GetProperty("key").GetString() switch
-    {
-        "escape" => GameKey.Escape,
-        "enter" => GameKey.Enter,
-        "space" => GameKey.Space,
-        var other => throw new FormatException($"unknown key '{other}' (escape, enter or space)"),
-    };
+    /// <summary>Reads a script file; a bad line is refused with its file, line and field.</summary>
+    public static InputScript Parse(string text, string fileName) => InputScriptFile.Parse(text, fileName);
+
+    /// <summary>Takes events already in frame order (events of one frame in the order given).</summary>
+    internal void AddSorted(List<InputEvent> events) => _events.AddRange(events);
 }

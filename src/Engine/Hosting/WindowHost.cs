@@ -42,8 +42,8 @@ public sealed class WindowHost
     /// <summary>Painters drawn over the scene and its interface each frame, in order: scene, screen width and height in pixels.</summary>
     public List<Action<Scene, int, int>> Overlays { get; } = new();
 
-    /// <summary>Only where a window can be opened: on Linux that needs an X display.</summary>
-    public static bool DisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>Only where a window can be opened: on Linux that needs an X server that answers.</summary>
+    public static bool DisplayAvailable => DisplayCheck.Problem() == null;
 
     public GameRuntime Runtime => _runtime;
 
@@ -65,9 +65,9 @@ public sealed class WindowHost
         if (_ran)
             throw new InvalidOperationException("A window host runs once.");
         _ran = true;
-        if (!DisplayAvailable)
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine("error: there is no display to open the window on (DISPLAY is not set)");
+            Console.Error.WriteLine($"error: {problem}");
             return 1;
         }
 
@@ -142,6 +142,7 @@ public sealed class WindowHost
                 for (int i = 0; i < overlays.Count; i++)
                     overlays[i](scene, width, height);
             }
+            NoticePainter.Paint(_runtime.Notices, width, height);
             // Read back before the buffers swap; afterwards the picture can be black.
             if (screenshot != null && Frame == limit - 1)
                 written = WriteScreenshot(screenshot);

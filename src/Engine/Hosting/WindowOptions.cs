@@ -46,6 +46,16 @@ public sealed class WindowOptions
         return (w, h);
     }
 
+    /// <summary>Null when a screenshot can be written to the path; otherwise why not (the command line checks this before a window opens).</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"the screenshot '{path}' must be a .png file";
+        if (Directory.Exists(path))
+            return $"the screenshot '{path}' is a folder";
+        return null;
+    }
+
     /// <summary>Refuses settings the window cannot honour, with one message.</summary>
     internal void Validate()
     {
@@ -53,8 +63,8 @@ public sealed class WindowOptions
             throw new ArgumentException($"the window size {Width}x{Height} must be between 1x1 and {MaxSide}x{MaxSide}");
         if (MaxFrames is < 1)
             throw new ArgumentException("the number of frames must be at least 1");
-        if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"the screenshot '{ScreenshotPath}' must be a .png file");
+        if (ScreenshotPath != null && ScreenshotProblem(ScreenshotPath) is { } problem)
+            throw new ArgumentException(problem);
         if (FixedFrameTime is <= 0 or > 1)
             throw new ArgumentException("the fixed frame time must be between 0 and 1 second");
     }

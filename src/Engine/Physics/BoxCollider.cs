@@ -9,6 +9,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     /// <summary>Full edge lengths in the object's space.</summary>
+    [DesignerRange(0, 10000)]
     [Designer]
     public Vector3 Size
     {
@@ -18,7 +19,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
+        var size = Vector3.Clamp(Vector3.Abs(_size * scale), new Vector3(1e-4f), new Vector3(MaxShapeSize));
         return new BoxShape(size.X, size.Y, size.Z);
     }
 }

@@ -11,12 +11,16 @@ public enum CapsuleAxis
     Z = 2,
 }
 
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider, IContentChecked
 {
+    // Thinner than this, the physics cannot turn the capsule's inertia around its long axis.
+    private const float MaxSlenderness = 200f;
+
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleAxis _direction = CapsuleAxis.Y;
 
+    [DesignerRange(0.01, 100)]
     [Designer]
     public float Radius
     {
@@ -25,6 +29,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>End to end, caps included.</summary>
+    [DesignerRange(0, 1000)]
     [Designer]
     public float Height
     {
@@ -50,11 +55,16 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Z => MathF.Max(abs.X, abs.Y),
             _ => MathF.Max(abs.X, abs.Z),
         };
-        float radius = MathF.Max(_radius * across, 1e-4f);
+        float radius = Math.Clamp(_radius * across, MinShapeSize, MaxShapeSize);
         // The straight part; a capsule shorter than its two caps is a sphere.
-        float length = MathF.Max(_height * along - 2f * radius, 1e-4f);
+        float length = Math.Clamp(_height * along - 2f * radius, 1e-4f, MaxSlenderness * radius);
         return new CapsuleShape(radius, length);
     }
+
+    public string? ContentProblem() =>
+        _height > MaxSlenderness * _radius
+            ? $"Height {_height} is more than {MaxSlenderness} times Radius {_radius}; the physics cannot move so thin a capsule"
+            : null;
 
     // The engine's capsule lies along y; turn it onto the chosen axis.
     internal override Quaternion ShapeTurn => _direction switch

@@ -15,6 +15,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     /// <summary>Offset of the volume from the object's origin, in the object's space.</summary>
+    [DesignerRange(-10000, 10000)]
     [Designer]
     public Vector3 Center
     {
@@ -56,6 +57,11 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeTurn => Quaternion.Identity;
 
     protected void ShapeChanged() => World?.RebuildCollider(this);
+
+    // Shapes are kept within what the physics can build whatever the object's scale; content
+    // is refused well inside these.
+    protected const float MinShapeSize = 1e-3f;
+    protected const float MaxShapeSize = 1e5f;
 
     protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

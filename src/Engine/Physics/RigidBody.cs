@@ -27,6 +27,7 @@ public sealed class RigidBody : Component
     private JHandle<RigidBodyData> _data;
 
     /// <summary>Mass in world units; the shapes only decide how it spreads.</summary>
+    [DesignerRange(0.001, 1000000)]
     [Designer]
     public float Mass
     {
@@ -40,6 +41,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear slow-down per second (0: none).</summary>
+    [DesignerRange(0, 1000)]
     [Designer]
     public float Drag
     {
@@ -48,6 +50,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Angular slow-down per second.</summary>
+    [DesignerRange(0, 1000)]
     [Designer]
     public float AngularDrag
     {

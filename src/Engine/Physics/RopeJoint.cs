@@ -33,6 +33,7 @@ public sealed class RopeJoint : Component
     }
 
     /// <summary>Where the rope is tied on this body, in this object's space.</summary>
+    [DesignerRange(-10000, 10000)]
     [Designer]
     public Vector3 Anchor
     {
@@ -41,6 +42,7 @@ public sealed class RopeJoint : Component
     }
 
     /// <summary>Where the rope is tied on the connected body, in that body's object space.</summary>
+    [DesignerRange(-10000, 10000)]
     [Designer]
     public Vector3 ConnectedAnchor
     {

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -14,11 +16,14 @@ public struct RopeLimit
     }
 
     /// <summary>Longest allowed distance between the two anchors, in world units.</summary>
+    [DesignerRange(0, 10000)]
     public float Limit;
 
     /// <summary>0 stops the body dead when the rope goes taut; 1 sends it back as fast as it came.</summary>
+    [DesignerRange(0, 1)]
     public float Bounciness;
 
     /// <summary>How close to the limit a body already counts as reaching it (for bouncing off it).</summary>
+    [DesignerRange(0, 10000)]
     public float ContactDistance;
 }

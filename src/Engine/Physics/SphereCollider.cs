@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    [DesignerRange(0.01, 1000)]
     [Designer]
     public float Radius
     {
@@ -19,6 +20,6 @@ public sealed class SphereCollider : Collider
     {
         // A sphere stays a sphere: the largest scale axis wins.
         float s = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new SphereShape(MathF.Max(_radius * s, 1e-4f));
+        return new SphereShape(Math.Clamp(_radius * s, MinShapeSize, MaxShapeSize));
     }
 }

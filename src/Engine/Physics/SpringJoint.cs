@@ -14,19 +14,25 @@ public sealed class SpringJoint : Component
     public RigidBody? ConnectedBody;
 
     /// <summary>Where the spring is tied on this body, in this object's space.</summary>
+    [DesignerRange(-10000, 10000)]
     public Vector3 Anchor;
 
     /// <summary>On the connected body, in its object's space; in world space without one.</summary>
+    [DesignerRange(-10000, 10000)]
     public Vector3 ConnectedAnchor;
 
     /// <summary>Force per unit of stretch beyond the allowed range.</summary>
+    [DesignerRange(0, 1000000)]
     public float Spring = 10f;
 
     /// <summary>Force per unit of speed along the spring, while it pulls.</summary>
+    [DesignerRange(0, 1000000)]
     public float Damper = 0.2f;
 
+    [DesignerRange(0, 10000)]
     public float MinDistance;
 
+    [DesignerRange(0, 10000)]
     public float MaxDistance;
 
     private PhysicsWorld? _world;

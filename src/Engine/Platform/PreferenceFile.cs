@@ -98,13 +98,14 @@ internal sealed class PreferenceFile
 
     /// <summary>
     /// Writes the values to a temporary file, forces it to disk and renames it over the store,
-    /// keeping the old store as the backup. False, with one log line, when anything failed.
+    /// keeping the old store as the backup. False, with the reason, when anything failed.
     /// </summary>
-    public bool Write(IEnumerable<KeyValuePair<string, int>> values)
+    public bool Write(IEnumerable<KeyValuePair<string, int>> values, out string error)
     {
+        error = "";
         if (_writeBlocked != null)
         {
-            _log($"Preferences: not saved, because {_writeBlocked}.");
+            error = $"not saved over, because {_writeBlocked}";
             return false;
         }
         try
@@ -125,14 +126,53 @@ internal sealed class PreferenceFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(TempPath);
-            _log($"Preferences: saving to {MainPath} failed ({e.Message}); the values are kept and saved at the next flush.");
+            error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes values that could not be saved to the first free name beside the store
+    /// (prefs.json.unsaved, then .unsaved-2, ...), so an earlier copy is never replaced.
+    /// The path written, or null with the reason.
+    /// </summary>
+    public string? WriteUnsavedCopy(IEnumerable<KeyValuePair<string, int>> values, out string error)
+    {
+        error = "";
+        var bytes = PreferenceFileFormat.Serialize(values);
+        for (int n = 1; n <= 100; n++)
+        {
+            string path = n == 1 ? MainPath + ".unsaved" : $"{MainPath}.unsaved-{n}";
+            try
+            {
+                using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+            {
+                // An earlier copy: keep it and try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(path);
+                error = e.Message;
+                return null;
+            }
+        }
+        error = "every name up to .unsaved-100 is taken";
+        return null;
     }
 
     private static ReadResult Read(string path, List<KeyValuePair<string, int>> values, out string reason)
     {
         values.Clear();
+        if (FileKind.NotRegular(path) is { } kind)
+        {
+            reason = $"it is {kind}, not a regular file";
+            return ReadResult.Unreadable;
+        }
         byte[] bytes;
         try
         {

@@ -11,10 +11,12 @@ public sealed class PreferenceStore
     // Insertion order keeps the file in the order the game writes its keys.
     private readonly OrderedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly PreferenceFile? _file;
+    private readonly Action<string>? _log;
 
-    private PreferenceStore(PreferenceFile? file)
+    private PreferenceStore(PreferenceFile? file, Action<string>? log = null)
     {
         _file = file;
+        _log = log;
     }
 
     /// <summary>A store that lives only in memory (tests and tools); flushing it always succeeds.</summary>
@@ -30,7 +32,7 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
         var file = new PreferenceFile(folder, log);
-        var store = new PreferenceStore(file);
+        var store = new PreferenceStore(file, log);
         var loaded = new List<KeyValuePair<string, int>>();
         bool fromBackup = file.Load(loaded);
         foreach (var pair in loaded)
@@ -48,6 +50,15 @@ public sealed class PreferenceStore
 
     /// <summary>True when a value changed since the last successful flush.</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Why the last flush failed, or null when it succeeded.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>
+    /// Raised with the reason when a save fails after the last one succeeded, so the player is
+    /// told once, not at every retry.
+    /// </summary>
+    public event Action<string>? SaveFailed;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -88,9 +99,33 @@ public sealed class PreferenceStore
     {
         if (!HasUnsavedChanges)
             return true;
-        if (_file != null && !_file.Write(_values))
+        if (_file != null && !_file.Write(_values, out string error))
+        {
+            bool first = LastSaveError == null;
+            LastSaveError = error;
+            if (first)
+            {
+                _log?.Invoke($"Preferences: saving to {_file.MainPath} failed ({error}); the values are kept and saved at the next flush.");
+                SaveFailed?.Invoke(error);
+            }
             return false;
+        }
+        if (LastSaveError != null)
+            _log?.Invoke($"Preferences: saved to {_file?.MainPath} again.");
+        LastSaveError = null;
         HasUnsavedChanges = false;
         return true;
+    }
+
+    /// <summary>
+    /// Last resort when the store cannot be saved at exit: the values go to a copy beside it.
+    /// The copy's path, or null (with the reason) when even that failed or nothing was unsaved.
+    /// </summary>
+    public string? KeepUnsavedCopy(out string error)
+    {
+        error = "";
+        if (_file == null || !HasUnsavedChanges)
+            return null;
+        return _file.WriteUnsavedCopy(_values, out error);
     }
 }

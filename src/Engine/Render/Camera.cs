@@ -9,10 +9,13 @@ namespace Engine.Render;
 /// </summary>
 public sealed class Camera : Component
 {
+    [DesignerRange(1, 179)]
     public float FieldOfView = 60f;
 
+    [DesignerRange(0.001, 10000)]
     public float Near = 0.3f;
 
+    [DesignerRange(0.01, 1000000)]
     public float Far = 1000f;
 
     public Color Background = new(0.18f, 0.24f, 0.33f);

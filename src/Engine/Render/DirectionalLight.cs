@@ -10,6 +10,7 @@ public sealed class DirectionalLight : Component
 {
     public Color Color = Color.White;
 
+    [DesignerRange(0, 100)]
     public float Intensity = 0.75f;
 
     public Color Ambient = new(0.4f, 0.4f, 0.45f);

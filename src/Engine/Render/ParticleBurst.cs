@@ -10,20 +10,25 @@ namespace Engine.Render;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
+    [DesignerRange(0, 10000)]
     public int Count = 20;
 
     /// <summary>Launch speed in units per second.</summary>
+    [DesignerRange(0, 10000)]
     public float Speed = 3f;
 
     /// <summary>Seconds each particle lives.</summary>
+    [DesignerRange(0.01, 3600)]
     public float Lifetime = 1f;
 
     public Color Color = Color.White;
 
     /// <summary>Edge length of a particle at birth; it shrinks to nothing at the end of its life.</summary>
+    [DesignerRange(0, 1000)]
     public float Size = 0.15f;
 
     /// <summary>Downward acceleration in units per second squared.</summary>
+    [DesignerRange(-10000, 10000)]
     public float Gravity;
 
     /// <summary>Plays whenever the object becomes active.</summary>

@@ -11,6 +11,7 @@ public sealed class TextLabel3D : Component
     public Color Color = Color.White;
 
     /// <summary>Height of a line in world units.</summary>
+    [DesignerRange(0, 1000)]
     public float Size = 0.5f;
 
     private byte[] _utf8 = new byte[32];

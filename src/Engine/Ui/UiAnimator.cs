@@ -21,6 +21,7 @@ public sealed class UiAnimator : Component
     /// <summary>Played when no transition holds; empty plays nothing.</summary>
     public string DefaultClip = "";
 
+    [DesignerRange(0, 100)]
     public float Speed = 1f;
 
     private readonly Dictionary<string, Action?> _methods = new(StringComparer.Ordinal);

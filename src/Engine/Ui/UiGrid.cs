@@ -10,12 +10,16 @@ namespace Engine.Ui;
 public sealed class UiGrid : Component
 {
     /// <summary>Cells in a row; 0 fits as many as the width allows.</summary>
+    [DesignerRange(0, 1000)]
     public int Columns;
 
+    [DesignerRange(0, 100000)]
     public Vector2 CellSize = new(100f, 100f);
+    [DesignerRange(-100000, 100000)]
     public Vector2 Spacing = new(10f, 10f);
 
     /// <summary>Space kept free inside the container on every side.</summary>
+    [DesignerRange(-100000, 100000)]
     public float Padding;
 
     /// <summary>Hides children outside the container, as a scrolled list needs.</summary>
@@ -25,6 +29,7 @@ public sealed class UiGrid : Component
     public float ScrollOffset;
 
     /// <summary>Virtual units a wheel notch scrolls.</summary>
+    [DesignerRange(0, 100000)]
     public float ScrollStep = 120f;
 
     public int ColumnsUsed { get; private set; } = 1;

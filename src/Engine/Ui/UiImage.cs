@@ -22,6 +22,7 @@ public sealed class UiImage : Component
 
     public Color Color = Color.White;
 
+    [DesignerRange(0, 1)]
     public float FillAmount = 1f;
 
     public FillDirection FillDirection = FillDirection.LeftToRight;

@@ -15,7 +15,9 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);
+    [DesignerRange(-100000, 100000)]
     public Vector2 AnchoredPosition;
+    [DesignerRange(-100000, 100000)]
     public Vector2 SizeDelta = new(100f, 100f);
 
     /// <summary>Where an animator has moved, turned, grown or faded this element, on top of the fields above.</summary>

@@ -26,6 +26,7 @@ public sealed class UiText : Component
     private byte[] _utf8 = { 0 };
 
     /// <summary>Height of a line in virtual units.</summary>
+    [DesignerRange(1, 1000)]
     public float FontSize = 40f;
 
     public Color Color = Color.Black;

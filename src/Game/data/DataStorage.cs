@@ -40,6 +40,7 @@ public class DataStorage : SettingsAsset
     public bool[] Unlocks_Skins = [];
     public bool[] Purchased_Skins = [];
     public bool MuteMusic;
+    [DesignerRange(1, 1000)]
     public int m_TotalLevelCount = 36;
     public int m_LastPrice_Outfit = MinPrice;
     public int m_LastPrice_Ball = MinPrice;

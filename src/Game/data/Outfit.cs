@@ -9,6 +9,7 @@ public sealed class Outfit : SettingsAsset
 {
     public string m_TitleFarsi = "none";
     public string m_TitleEnglish = "none";
+    [DesignerRange(0, 1000000000)]
     public int m_Price = 1000;
     public Material? m_Material;
     public Picture? m_Icon;

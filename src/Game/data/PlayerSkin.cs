@@ -8,6 +8,7 @@ public sealed class PlayerSkin : SettingsAsset
 {
     public string m_TitleFarsi = "none";
     public string m_TitleEnglish = "none";
+    [DesignerRange(0, 1000000000)]
     public int m_Price = 1000;
     public Template? m_Prefab;
     public Picture? m_Icon;

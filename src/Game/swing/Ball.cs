@@ -32,6 +32,7 @@ public sealed class Ball : Component, ITraceSource
     [RuntimeOnly] public float PoleLenght;
     [RuntimeOnly] public Pole? CurrentPole;
     [RuntimeOnly] public Pole? LastPole;
+    [DesignerRange(-3600, 3600)]
     public float SpinSpeed = StartSpinSpeed;
     [RuntimeOnly] public bool IsLastThrow;
     [RuntimeOnly] public bool Lose;

@@ -12,6 +12,7 @@ namespace Zantro.Project_Mirrow.Gameplay;
 public sealed class Enemy : Component
 {
     [RuntimeOnly] public bool Attached;
+    [DesignerRange(-1000, 1000)]
     public Vector3 Offset = Vector3.Zero;
     public SceneObject? Rope;
     public SceneObject? RopeBase;

@@ -16,12 +16,14 @@ public sealed class EnemyPack : Component
     [RuntimeOnly] public bool Attached;
     [RuntimeOnly] public Vector3 PoleVector = Vector3.UnitX;
     public Pole? CurrentPole;
+    [DesignerRange(-3600, 3600)]
     public float SpinSpeed = 200f;
     public SpringJoint? MyJoint;
     public static EnemyPack? Current;
     public SceneObject? MyCamera;
     public RigidBody? LastBall;
     public Template? m_EnemyPrefab;
+    [DesignerRange(0, 50)]
     public int m_EnemyCount;
     [RuntimeOnly] public List<Enemy> m_AttachedPawns = new();
     [RuntimeOnly] public float time;

@@ -15,6 +15,7 @@ public sealed class SmallBall : Component
 {
     public bool TouchFloor;
     [RuntimeOnly] public bool Attached;
+    [DesignerRange(-1000, 1000)]
     public Vector3 Offset = Vector3.Zero;
     public SceneObject? Rope;
     public SceneObject? RopeBase;

@@ -6,6 +6,7 @@ namespace Game.Swing;
 public sealed class TimedRemoval : Component
 {
     /// <summary>Seconds from the first frame until the object is removed.</summary>
+    [DesignerRange(0, 3600)]
     public float m_Lifetime = 2f;
 
     protected override void Start() => Destroy(Object, m_Lifetime);

@@ -6,12 +6,13 @@ namespace Engine.Tests.Platform;
 
 /// <summary>
 /// A child process saves the store in a loop and is killed at random moments; after every kill
-/// the store must load whole, holding either the save it last confirmed or the one in flight.
+/// the store must load whole, holding either the save it last confirmed or the one in flight,
+/// byte for byte as that save wrote it. STORE_KILLS sets how many kills (40 in CI).
 /// </summary>
 public sealed class StoreCrashTests : IDisposable
 {
     private const int KeyCount = 400;   // a file of several kilobytes, written in more than one piece
-    private const int Kills = 40;
+    private static readonly int Kills = int.TryParse(Environment.GetEnvironmentVariable("STORE_KILLS"), out int n) && n > 0 ? n : 40;
 
     private readonly TempFolder _tmp = new();
 
@@ -37,6 +38,7 @@ public sealed class StoreCrashTests : IDisposable
                 Assert.True(store.GetInt(key) == generation, $"run {run}: {key} holds {store.GetInt(key)}, Key0 holds {generation}");
             // The confirmed save is on disk; the one after it may have landed before the kill.
             Assert.InRange(generation, Math.Max(confirmed, onDisk), Math.Max(confirmed, onDisk) + 1);
+            Assert.True(File.ReadAllBytes(Path.Combine(_tmp.Path, "prefs.json")).AsSpan().SequenceEqual(SaveOf(generation)), $"run {run}: the store is not byte for byte the save of generation {generation}");
             if (generation > onDisk)
                 killsAfterSaving++;
             onDisk = generation;
@@ -87,6 +89,15 @@ public sealed class StoreCrashTests : IDisposable
             }
         }
         return (confirmed, errors.Result.Trim());
+    }
+
+    /// <summary>The bytes the writer saves for a generation: every key holding it, in key order.</summary>
+    private static byte[] SaveOf(int generation)
+    {
+        var values = new List<KeyValuePair<string, int>>();
+        for (int i = 0; i < KeyCount; i++)
+            values.Add(new("Key" + i, generation));
+        return PreferenceFileFormat.Serialize(values);
     }
 
     private static string WriterPath()

@@ -5,10 +5,13 @@ namespace Engine.Tests.Window;
 /// <summary>A test that opens the real window; skipped, saying why, where there is no display.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    // Asked once per test run, not once per test.
+    private static readonly Lazy<string?> DisplayProblem = new(DisplayCheck.Problem);
+
     public WindowFactAttribute()
     {
-        if (!WindowHost.DisplayAvailable)
-            Skip = "no display: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1920x1080x24\")";
+        if (DisplayProblem.Value is { } problem)
+            Skip = $"no display: {problem} (run under xvfb-run -a -s \"-screen 0 1920x1080x24\")";
     }
 }
 

@@ -27,6 +27,8 @@ internal sealed class MenuGame : IDisposable
         Runtime = GameSetup.CreateRuntime(new GameOptions());
         Runtime.Platform.StartProcess = _ => true;
         Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
+        // Sessions are written out and replayed through the executable.
+        Host.Script.KeepsPlayed = true;
         foreach (var (key, value) in stored ?? new Dictionary<string, int>())
             Runtime.Preferences.SetInt(key, value);
         Runtime.Preferences.Flush();
@@ -43,6 +45,8 @@ internal sealed class MenuGame : IDisposable
         Runtime = GameSetup.CreateRuntime(options);
         Runtime.Platform.StartProcess = _ => true;
         Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
+        // Sessions are written out and replayed through the executable.
+        Host.Script.KeepsPlayed = true;
         Assert.True(Runtime.Scenes.LoadNow(GameSetup.FirstScene(Runtime)), Runtime.Scenes.LastError);
     }
 
