@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Ui;
 
@@ -159,10 +160,16 @@ internal sealed class Monkey : IDisposable
             }
             _busyUntil = now + longest + 1;
         }
-        else if (roll < 95)
+        else if (roll < 93)
         {
             Runtime.Input.AddWheel(_random.Next(-5, 6));
             _busyUntil = now + 1 + _random.Next(10);
+        }
+        else if (roll < 97)
+        {
+            // Esc, Enter or Space: back, the default button, the tap.
+            Host.PressKey(Keys[_random.Next(Keys.Length)]);
+            _busyUntil = now + 1 + _random.Next(20);
         }
         else if (_resumeAt < now)
         {
@@ -172,6 +179,8 @@ internal sealed class Monkey : IDisposable
             _busyUntil = now + 1;
         }
     }
+
+    private static readonly GameKey[] Keys = [GameKey.Escape, GameKey.Enter, GameKey.Space];
 
     private Vector2 AnyPoint() => new(_random.NextSingle() * Runtime.Input.ScreenWidth, _random.NextSingle() * Runtime.Input.ScreenHeight);
 
