@@ -10,9 +10,8 @@ public sealed class SceneEvent
 {
     public List<UiCall> Calls = new();
 
+    private readonly ContentCalls _calls = new();
     private Action? _listeners;
-    private Delegate?[] _resolved = [];
-    private int _resolvedCount = -1;
 
     /// <summary>Listeners added in code, not counting the calls named in content.</summary>
     public int ListenerCount => _listeners?.GetInvocationList().Length ?? 0;
@@ -25,36 +24,7 @@ public sealed class SceneEvent
     public void Invoke(Component? owner = null)
     {
         _listeners?.Invoke();
-        if (Calls.Count == 0)
-            return;
-        Resolve(owner);
-        for (int i = 0; i < _resolved.Length; i++)
-        {
-            switch (_resolved[i])
-            {
-                case Action call:
-                    call();
-                    break;
-                case Action<int> call:
-                    call(Calls[i].Argument!.Value);
-                    break;
-            }
-        }
-    }
-
-    private void Resolve(Component? owner)
-    {
-        if (_resolvedCount == Calls.Count)
-            return;
-        _resolvedCount = Calls.Count;
-        _resolved = new Delegate?[Calls.Count];
-        for (int i = 0; i < Calls.Count; i++)
-        {
-            var call = Calls[i];
-            if (call.Target != null && call.Method.Length > 0)
-                _resolved[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
-            if (_resolved[i] == null && owner != null)
-                owner.Log($"'{owner.Name}': Calls[{i}] ({call}) names no target or a method its target lacks");
-        }
+        if (Calls.Count > 0)
+            _calls.Run(Calls, owner, "event of", nameof(Calls));
     }
 }

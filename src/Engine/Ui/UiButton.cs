@@ -27,8 +27,7 @@ public sealed class UiButton : Component
 
     public List<UiCall> OnClick = new();
 
-    private Delegate?[] _calls = Array.Empty<Delegate?>();
-    private int _resolvedCount = -1;
+    private readonly ContentCalls _calls = new();
 
     /// <summary>Raised after the content-named calls of a click.</summary>
     public event Action? Clicked;
@@ -49,7 +48,7 @@ public sealed class UiButton : Component
         // Code may have set the image or the calls after creation.
         LinkImage();
         // Resolving here reports a misnamed call when the button is first shown, not on the first click.
-        ResolveCalls();
+        _calls.Resolve(OnClick, this, "button", nameof(OnClick));
     }
 
     protected internal override void OnDisable()
@@ -66,19 +65,7 @@ public sealed class UiButton : Component
     {
         if (!Interactable || !IsActiveAndEnabled)
             return;
-        ResolveCalls();
-        for (int i = 0; i < _calls.Length; i++)
-        {
-            switch (_calls[i])
-            {
-                case Action call:
-                    call();
-                    break;
-                case Action<int> call:
-                    call(OnClick[i].Argument!.Value);
-                    break;
-            }
-        }
+        _calls.Run(OnClick, this, "button", nameof(OnClick));
         Clicked?.Invoke();
     }
 
@@ -87,29 +74,5 @@ public sealed class UiButton : Component
         var image = TargetImage ?? GetComponent<UiImage>();
         if (image != null)
             image.TintedBy = this;
-    }
-
-    private void ResolveCalls()
-    {
-        if (_resolvedCount == OnClick.Count)
-            return;
-        _resolvedCount = OnClick.Count;
-        _calls = new Delegate?[OnClick.Count];
-        for (int i = 0; i < OnClick.Count; i++)
-        {
-            var call = OnClick[i];
-            if (call.Target == null || call.Method.Length == 0)
-            {
-                Log($"button '{Name}': OnClick[{i}] names no target or no method");
-                continue;
-            }
-            _calls[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
-            if (_calls[i] == null)
-            {
-                string args = call.Argument.HasValue ? "int" : "";
-                string of = call.Component.Length > 0 ? $"its {call.Component}" : "any component";
-                Log($"button '{Name}': OnClick[{i}] calls {call.Method}({args}), but {of} of '{call.Target.Name}' has no such method");
-            }
-        }
     }
 }
