@@ -18,18 +18,32 @@ public enum InputAction
     /// <summary>The app comes back.</summary>
     Resume,
 
-    /// <summary>A key press (escape, enter or space).</summary>
+    /// <summary>A key press for one frame.</summary>
     Key,
+
+    /// <summary>A key held down or let go.</summary>
+    KeyHold,
+
+    /// <summary>A gamepad button down or up.</summary>
+    Pad,
+
+    /// <summary>The gamepad's left stick.</summary>
+    Stick,
+
+    /// <summary>A gamepad plugged in or pulled out.</summary>
+    PadConnection,
 }
 
 /// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left, pause or resume the app, or press a key.</summary>
-public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape);
+public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape,
+    PadButton Button = PadButton.South, bool Down = false);
 
 /// <summary>
 /// Scripted input for the headless host: events by frame, read from JSON lines such as
 /// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse;
 /// {"frame": 90, "action": "pause"} and {"frame": 150, "action": "resume"} send the app away and back, as focus does.
-/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter or space).
+/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter, space or an arrow);
+/// <see cref="InputScriptControls"/> reads held keys, gamepad buttons and the stick.
 /// </summary>
 public sealed class InputScript
 {
@@ -64,6 +78,8 @@ public sealed class InputScript
                 input.PressKey(e.Key);
                 continue;
             }
+            if (InputScriptControls.Apply(e, input))
+                continue;
             if (e.IsTouch)
             {
                 input.SetTouch(e.Finger, e.Position, down: e.Action != InputAction.Release);
@@ -95,7 +111,10 @@ public sealed class InputScript
                 long frame = root.GetProperty("frame").GetInt64();
                 if (frame < 0)
                     throw new FormatException("the frame is negative");
-                var action = root.GetProperty("action").GetString() switch
+                var name = root.GetProperty("action").GetString();
+                if (InputScriptControls.TryRead(name, root, frame, script))
+                    continue;
+                var action = name switch
                 {
                     "press" => InputAction.Press,
                     "release" => InputAction.Release,
@@ -103,7 +122,7 @@ public sealed class InputScript
                     "pause" => InputAction.Pause,
                     "resume" => InputAction.Resume,
                     "key" => InputAction.Key,
-                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause, resume or key)"),
+                    var other => throw new FormatException($"unknown action '{other}' (press, release, move, pause, resume, key, keydown, keyup, pad, paddown, padup, stick, padconnect or paddisconnect)"),
                 };
                 if (action is InputAction.Pause or InputAction.Resume)
                 {
@@ -112,7 +131,7 @@ public sealed class InputScript
                 }
                 if (action == InputAction.Key)
                 {
-                    script.Add(new InputEvent(frame, action, default, Key: ParseKey(root)));
+                    script.Add(new InputEvent(frame, action, default, Key: InputScriptControls.Key(root)));
                     continue;
                 }
                 float x = root.GetProperty("x").GetSingle();
@@ -131,12 +150,4 @@ public sealed class InputScript
         }
         return script;
     }
-
-    private static GameKey ParseKey(JsonElement line) => line.GetProperty("key").GetString() switch
-    {
-        "escape" => GameKey.Escape,
-        "enter" => GameKey.Enter,
-        "space" => GameKey.Space,
-        var other => throw new FormatException($"unknown key '{other}' (escape, enter or space)"),
-    };
 }

@@ -36,6 +36,6 @@ public class InputScriptKeyTests
             {"frame": 1, "action": "key", "key": "escape"}
             {"frame": 2, "action": "key", "key": "f4"}
             """, "keys.jsonl"));
-        Assert.Equal("keys.jsonl, line 2: unknown key 'f4' (escape, enter or space)", e.Message);
+        Assert.Equal("keys.jsonl, line 2: unknown key 'f4' (escape, enter, space, up, down, left or right)", e.Message);
     }
 }
