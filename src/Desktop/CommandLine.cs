@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: it wins over the size the window last had.</summary>
+    public bool WindowSizeGiven { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -138,6 +140,7 @@ public static class CommandLine
             TraceFile = result.GetValue(TraceOption),
             WindowWidth = size?.Width ?? 540,
             WindowHeight = size?.Height ?? 960,
+            WindowSizeGiven = size != null,
             ScreenshotPath = result.GetValue(ScreenshotOption),
         };
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))

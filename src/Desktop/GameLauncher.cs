@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
+using Game.Settings;
 
 namespace Game.Desktop;
 
@@ -94,10 +95,15 @@ public static class GameLauncher
             errors.WriteLine("error: no display to open a window on (DISPLAY is not set); use --headless or run under xvfb-run");
             return 1;
         }
+        // The window opens where and as large as it last was, unless the command line says the size.
+        var settings = PlayerSettings.For(runtime);
+        var last = options.WindowSizeGiven ? null : settings.Window;
         var host = new WindowHost(runtime, new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = last?.Width ?? options.WindowWidth,
+            Height = last?.Height ?? options.WindowHeight,
+            Position = last is { } at ? (at.X, at.Y) : null,
+            VSync = settings.VSync,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Title = "Swing Rescue",

@@ -14,6 +14,9 @@ public sealed class WindowOptions
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Where the window's top-left corner opens on the desktop; null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; set; }
+
     /// <summary>Frames to run before closing on its own; null runs until closed.</summary>
     public long? MaxFrames { get; set; }
 

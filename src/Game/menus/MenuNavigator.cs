@@ -15,6 +15,7 @@ namespace Game.Menus;
 public sealed class MenuNavigator : Component, ITraceSource
 {
     public MenuState? m_MenuState;
+    public SceneObject? m_SettingsUI;
 
     private UIControl? _screens;
     private RateQuestionUI? _rate;
@@ -117,6 +118,13 @@ public sealed class MenuNavigator : Component, ITraceSource
         _screens.m_LevelStartUI?.SetActive(true);
     }
 
+    /// <summary>The level start screen's settings button: the settings screen over it.</summary>
+    public void BtnOpenSettings()
+    {
+        SoundGallery.PlaySound("Click");
+        m_SettingsUI?.SetActive(true);
+    }
+
     public void BtnOpenSkinShop()
     {
         SoundGallery.PlaySound("Click");
@@ -153,6 +161,8 @@ public sealed class MenuNavigator : Component, ITraceSource
         }
         else if (RatePrompt() is { } rate && IsShown(rate.Object))
             rate.BtnBack();
+        else if (IsShown(m_SettingsUI) && m_SettingsUI!.GetComponent<Game.Settings.SettingsUI>() is { } settings)
+            settings.BtnBack();
         else if (IsShown(s.m_LevelsUI) && s.m_LevelsUI!.GetComponent<LevelsUI>() is { } levels)
             levels.BtnBack();
         else if (IsShown(s.m_StartUI) && s.m_StartUI!.GetComponent<StartUI>() is { } start)
@@ -231,6 +241,8 @@ public sealed class MenuNavigator : Component, ITraceSource
             return null;
         if (RatePrompt() is { } rate && IsShown(rate.Object))
             return rate.Object;
+        if (IsShown(m_SettingsUI))
+            return m_SettingsUI;
         if (IsShown(s.m_SkinUI))
             return s.m_SkinUI;
         if (IsShown(s.m_TeamUI))
@@ -250,7 +262,7 @@ public sealed class MenuNavigator : Component, ITraceSource
     {
         var s = _screens!;
         return IsShown(s.m_StartUI) || IsShown(s.m_LevelsUI) || IsShown(s.m_LevelStartUI) || IsShown(s.m_SkinUI)
-               || IsShown(s.m_TeamUI) || RatePrompt() is { } rate && IsShown(rate.Object);
+               || IsShown(s.m_TeamUI) || IsShown(m_SettingsUI) || RatePrompt() is { } rate && IsShown(rate.Object);
     }
 
     private RateQuestionUI? RatePrompt() => _rate;
