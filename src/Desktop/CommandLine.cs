@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+    /// <summary>A recorded attempt to play back instead of a new game.</summary>
+    public string? ReplayFile { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     /// <summary>--window was given: it wins over the size the window last had.</summary>
@@ -91,6 +93,13 @@ public static class CommandLine
         CustomParser = ParseText,
     };
 
+    private static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Play back a recorded attempt (the data folder's replays keep the last 50), frame for frame",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
     private static readonly Option<(int Width, int Height)?> WindowOption = new("--window")
     {
         Description = "Window size in pixels (default 540x960)",
@@ -138,6 +147,7 @@ public static class CommandLine
             Seed = result.GetValue(SeedOption),
             InputFile = result.GetValue(InputOption),
             TraceFile = result.GetValue(TraceOption),
+            ReplayFile = result.GetValue(ReplayOption),
             WindowWidth = size?.Width ?? 540,
             WindowHeight = size?.Height ?? 960,
             WindowSizeGiven = size != null,
@@ -145,6 +155,8 @@ public static class CommandLine
         };
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
+        if (o.ReplayFile != null && (o.Scene != null || o.InputFile != null || o.Seed != null))
+            throw new UsageException("--replay brings its own level, seed and input: it takes no --scene, --seed or --input");
         if (o.Command != null && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
             throw new UsageException($"{o.Command} takes only --data-dir");
         return o;
@@ -175,7 +187,7 @@ public static class CommandLine
         foreach (var option in new Option[]
                  {
                      SceneOption, DataDirOption, HeadlessOption, FramesOption, SeedOption, InputOption, TraceOption,
-                     WindowOption, ScreenshotOption,
+                     WindowOption, ScreenshotOption, ReplayOption,
                  })
             root.Add(option);
         root.Add(Report);

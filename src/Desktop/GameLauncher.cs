@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
+using Game.Replay;
 using Game.Settings;
 
 namespace Game.Desktop;
@@ -28,6 +29,9 @@ public static class GameLauncher
             if (options.Command == "analytics-report")
                 return AnalyticsReport.Run(dataFolder, output);
 
+            if (options.ReplayFile != null)
+                return ReplayLauncher.Run(options, output, errors, windowOpening);
+
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
                 DataFolder = dataFolder,
@@ -41,6 +45,9 @@ public static class GameLauncher
             InputScript? script = null;
             if (options.InputFile != null)
                 script = InputScript.Parse(ReadInput(options.InputFile), options.InputFile);
+
+            // Every attempt at a level is kept, so any of the last 50 can be watched again.
+            AttemptRecorder.Start(runtime, dataFolder);
 
             string first = options.Scene ?? GameSetup.FirstScene(runtime);
             if (!runtime.Scenes.LoadNow(first))
@@ -75,9 +82,9 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace)
+    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null)
     {
-        var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight);
+        var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight) { FrameTimes = frameTimes };
         if (script != null)
             host.Script = script;
         if (trace != null)
@@ -88,7 +95,8 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening)
+    internal static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening,
+        Func<long, float>? frameTimes = null)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -97,13 +105,14 @@ public static class GameLauncher
         }
         // The window opens where and as large as it last was, unless the command line says the size.
         var settings = PlayerSettings.For(runtime);
-        var last = options.WindowSizeGiven ? null : settings.Window;
+        var last = options.WindowSizeGiven || frameTimes != null ? null : settings.Window;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = last?.Width ?? options.WindowWidth,
             Height = last?.Height ?? options.WindowHeight,
             Position = last is { } at ? (at.X, at.Y) : null,
             VSync = settings.VSync,
+            FrameTimes = frameTimes,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Title = "Swing Rescue",

@@ -134,7 +134,7 @@ public sealed class WindowHost
             _input.Feed(_runtime.Input);
             // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
             Script?.Apply(Frame, _runtime);
-            _loop.RunFrame(frameTime ?? Raylib.GetFrameTime());
+            _loop.RunFrame(_options.FrameTimes?.Invoke(Frame) ?? frameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int width = Raylib.GetScreenWidth();

@@ -36,6 +36,9 @@ public sealed class WindowOptions
     /// </summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>Each frame's length as a replay recorded it; wins over the fixed and the measured time.</summary>
+    public Func<long, float>? FrameTimes { get; set; }
+
     /// <summary>Reads a window size written as WxH, such as 540x960.</summary>
     public static (int Width, int Height) ParseSize(string text)
     {

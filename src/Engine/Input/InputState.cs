@@ -170,6 +170,14 @@ public sealed class InputState
             _nextTouches[_nextTouchCount++] = new Touch(fingerId, position, TouchPhase.Began);
     }
 
+    /// <summary>Starts from a pointer and a primary button already held, with no press edge (a replay begins so).</summary>
+    public void SetHeldState(Vector2 pointerPixels, bool primaryHeld)
+    {
+        PointerPosition = pointerPixels;
+        PrimaryButtonHeld = primaryHeld;
+        _nextButton = primaryHeld;
+    }
+
     /// <summary>Turns what was fed into this frame's state, with press and release edges.</summary>
     public void BeginFrame()
     {

@@ -57,6 +57,9 @@ public sealed class WinUI : Component
         var input = Runtime.Input;
         if (input.TouchCount == 0 && !input.PrimaryButtonPressed && !DesktopControls.TapPressed(input))
             return;
+        // A press on one of the screen's buttons ("Watch replay") is that button's, not "tap to continue".
+        if (input.PrimaryButtonPressed && UiEvents.For(Scene).Hovered != null)
+            return;
         if (m_DataStorage == null)
             return;
         if (_load is { Succeeded: false })
