@@ -43,6 +43,10 @@ public static class CommandLine
           {"frame": 60, "action": "press", "x": 270, "y": 300}
         with the action press, release or move, and x, y in pixels from the bottom-left.
         The action pause or resume sends the game away and back, as the window losing and regaining focus does.
+        The action key presses a key ("key": escape, enter, space, up, down, left or right), keydown and keyup
+        hold and let go of one; pad presses a gamepad button for a frame ("button": south, east, up, down, left
+        or right), paddown and padup hold it; stick tilts the left stick (x, y from -1 to 1); padconnect and
+        paddisconnect plug a gamepad in and pull it out.
         """;
 
     private static readonly Option<string> SceneOption = new("--scene")
