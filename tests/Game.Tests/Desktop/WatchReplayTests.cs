@@ -47,6 +47,33 @@ public class WatchReplayTests
         }
     }
 
+    [Fact]
+    public void Recording_an_attempt_allocates_nothing_in_a_steady_frame_while_an_arrow_is_held()
+    {
+        var dir = Directory.CreateTempSubdirectory("record-");
+        try
+        {
+            var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dir.FullName });
+            var recorder = AttemptRecorder.Start(runtime, dir.FullName);
+            var host = new HeadlessHost(runtime);
+            Assert.True(runtime.Scenes.LoadNow("Level_1"));
+            host.Script.Add(new InputEvent(host.Frame, InputAction.KeyHold, default, Key: Engine.Input.GameKey.Right, Down: true));
+            host.AdvanceSeconds(3);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Advance(120);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.NotNull(recorder.SaveNow());
+            runtime.Shutdown();
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     // A mouse click in the middle of an element, as MenuGame makes one, on any host.
     private sealed class ClickOnly(HeadlessHost host)
     {
