@@ -39,6 +39,7 @@ public sealed class MenuFocus
             Focused.Focused = false;
         Focused = next;
         next.Focused = true;
+        Reveal(next);
     }
 
     public void Clear()
@@ -87,6 +88,23 @@ public sealed class MenuFocus
             }
         }
         return best ?? from;
+    }
+
+    // A ring that walks past the edge of a scrolling grid (the level select) scrolls it along.
+    private static void Reveal(UiButton button)
+    {
+        UiGrid? grid = null;
+        for (var o = button.Object.Parent; o != null && grid == null; o = o.Parent)
+            grid = o.GetComponent<UiGrid>();
+        if (grid is not { CanScroll: true } || grid.GetComponent<UiRect>() is not { } area || area.Frame.PixelsPerUnit <= 0f)
+            return;
+        area.Frame.ScreenBounds(out var min, out var max);
+        button.GetComponent<UiRect>()!.Frame.ScreenBounds(out var buttonMin, out var buttonMax);
+        float ppu = area.Frame.PixelsPerUnit;
+        if (buttonMin.Y < min.Y)
+            grid.ScrollBy((min.Y - buttonMin.Y) / ppu);
+        else if (buttonMax.Y > max.Y)
+            grid.ScrollBy(-(buttonMax.Y - max.Y) / ppu);
     }
 
     private static bool CanFocus(UiButton button) =>

@@ -54,6 +54,24 @@ public class KeyboardAndGamepadTests
     }
 
     [Fact]
+    public void Walking_the_ring_down_the_level_grid_scrolls_it_so_the_ringed_level_stays_in_view()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["LevelNumber"] = 69 });
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Levels"));
+        var grid = game.Screens.m_LevelsUI!.GetComponentInChildren<Engine.Ui.UiGrid>()!;
+        game.Key(GameKey.Down);
+        for (int i = 0; i < 12; i++)
+            game.Key(GameKey.Down);
+        game.Host.RunFrame();
+
+        var ringed = game.Navigator.FocusedButton!;
+        Assert.True(grid.ScrollOffset > 0f, "the grid scrolled");
+        grid.GetComponent<Engine.Ui.UiRect>()!.Frame.ScreenBounds(out var min, out var max);
+        var centre = ringed.GetComponent<Engine.Ui.UiRect>()!.Frame.Center;
+        Assert.InRange(centre.Y, min.Y, max.Y);
+    }
+
+    [Fact]
     public void Arrows_and_the_left_stick_steer_where_a_drag_steers()
     {
         using var game = new MenuGame();
