@@ -21,8 +21,12 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+    /// <summary>A recorded attempt to play back instead of a new game.</summary>
+    public string? ReplayFile { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>--window was given: it wins over the size the window last had.</summary>
+    public bool WindowSizeGiven { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -39,6 +43,10 @@ public static class CommandLine
           {"frame": 60, "action": "press", "x": 270, "y": 300}
         with the action press, release or move, and x, y in pixels from the bottom-left.
         The action pause or resume sends the game away and back, as the window losing and regaining focus does.
+        The action key presses a key ("key": escape, enter, space, up, down, left or right), keydown and keyup
+        hold and let go of one; pad presses a gamepad button for a frame ("button": south, east, up, down, left
+        or right), paddown and padup hold it; stick tilts the left stick (x, y from -1 to 1); padconnect and
+        paddisconnect plug a gamepad in and pull it out.
         """;
 
     private static readonly Option<string> SceneOption = new("--scene")
@@ -85,6 +93,13 @@ public static class CommandLine
     private static readonly Option<string> TraceOption = new("--trace")
     {
         Description = "Write the seed, then one JSON line per frame with what the game registers",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<string> ReplayOption = new("--replay")
+    {
+        Description = "Play back a recorded attempt (the data folder's replays keep the last 50), frame for frame",
         HelpName = "FILE",
         CustomParser = ParseText,
     };
@@ -138,12 +153,16 @@ public static class CommandLine
             Seed = result.GetValue(SeedOption),
             InputFile = result.GetValue(InputOption),
             TraceFile = result.GetValue(TraceOption),
+            ReplayFile = result.GetValue(ReplayOption),
             WindowWidth = size?.Width ?? 540,
             WindowHeight = size?.Height ?? 960,
+            WindowSizeGiven = size != null,
             ScreenshotPath = result.GetValue(ScreenshotOption),
         };
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
+        if (o.ReplayFile != null && (o.Scene != null || o.InputFile != null || o.Seed != null))
+            throw new UsageException("--replay brings its own level, seed and input: it takes no --scene, --seed or --input");
         if (o.Command != null && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
             throw new UsageException($"{o.Command} takes only --data-dir");
         return o;
@@ -174,7 +193,7 @@ public static class CommandLine
         foreach (var option in new Option[]
                  {
                      SceneOption, DataDirOption, HeadlessOption, FramesOption, SeedOption, InputOption, TraceOption,
-                     WindowOption, ScreenshotOption,
+                     WindowOption, ScreenshotOption, ReplayOption,
                  })
             root.Add(option);
         root.Add(Report);

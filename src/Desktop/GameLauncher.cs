@@ -3,6 +3,8 @@ using Engine.Hosting;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
+using Game.Replay;
+using Game.Settings;
 
 namespace Game.Desktop;
 
@@ -27,6 +29,9 @@ public static class GameLauncher
             if (options.Command == "analytics-report")
                 return AnalyticsReport.Run(dataFolder, output);
 
+            if (options.ReplayFile != null)
+                return ReplayLauncher.Run(options, output, errors, windowOpening);
+
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
                 DataFolder = dataFolder,
@@ -42,6 +47,9 @@ public static class GameLauncher
             InputScript? script = null;
             if (options.InputFile != null)
                 script = InputScript.Parse(RunFiles.ReadInput(options.InputFile), options.InputFile);
+
+            // Every attempt at a level is kept, so any of the last 50 can be watched again.
+            AttemptRecorder.Start(runtime, dataFolder);
 
             string first = options.Scene ?? GameSetup.FirstScene(runtime);
             if (!runtime.Scenes.LoadNow(first))
@@ -88,9 +96,9 @@ public static class GameLauncher
         return 1;
     }
 
-    private static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace)
+    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null)
     {
-        var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight);
+        var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight) { FrameTimes = frameTimes };
         if (script != null)
             host.Script = script;
         if (trace != null)
@@ -101,17 +109,24 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening)
+    internal static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening,
+        Func<long, float>? frameTimes = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
             errors.WriteLine($"error: {problem}");
             return 1;
         }
+        // The window opens where and as large as it last was, unless the command line says the size.
+        var settings = PlayerSettings.For(runtime);
+        var last = options.WindowSizeGiven || frameTimes != null ? null : settings.Window;
         var host = new WindowHost(runtime, new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            Width = last?.Width ?? options.WindowWidth,
+            Height = last?.Height ?? options.WindowHeight,
+            Position = last is { } at ? (at.X, at.Y) : null,
+            VSync = settings.VSync,
+            FrameTimes = frameTimes,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Title = "Swing Rescue",

@@ -61,4 +61,17 @@ public sealed class GameClock
     }
 
     internal void SceneLoaded() => TimeSinceSceneLoad = 0;
+
+    /// <summary>What the clock carries from frame to frame, so a replay starts where a recording did.</summary>
+    public ClockState Capture() => new(Time, _accumulator, TimeScale);
+
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        _accumulator = state.Accumulator;
+        TimeScale = state.TimeScale;
+    }
 }
+
+/// <summary>The clock's game time, the part of a physics step still owed, and its time scale.</summary>
+public readonly record struct ClockState(float Time, float Accumulator, float TimeScale);

@@ -76,6 +76,9 @@ public sealed class GameRuntime
     /// <summary>Raised by <see cref="Shutdown"/> after components heard of it, before the store is flushed (buffered writers flush here).</summary>
     public event Action? ShuttingDown;
 
+    /// <summary>Called each frame once its input is read, with the frame's real length (a replay recorder listens).</summary>
+    public Action<float>? InputRead { get; set; }
+
     public void Log(string line)
     {
         Records.Log(line);

@@ -17,6 +17,9 @@ public sealed class RandomSource
 
     public void Reseed(ulong seed) => _state = seed;
 
+    /// <summary>The source's whole state: <see cref="Reseed"/> with it draws the same numbers again.</summary>
+    public ulong State => _state;
+
     /// <summary>Whole number from a (included) towards b (excluded); a when they are equal.</summary>
     public int Range(int a, int b)
     {

@@ -30,6 +30,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a loaded scene is about to take over, after the old one is gone and before any of its objects wake.</summary>
+    public event Action<Scene>? SceneActivating;
+
     public SceneLoad LoadScene(string name) => Begin(name, async: false);
 
     public SceneLoad LoadScene(int index) => Begin(NameAt(index), async: false);
@@ -114,6 +117,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         _runtime.Clock.SceneLoaded();
         LastError = null;
+        SceneActivating?.Invoke(scene);
         scene.AddAll(roots);
         SceneLoaded?.Invoke(scene);
     }

@@ -23,6 +23,7 @@ public sealed class FrameLoop
     {
         var clock = _runtime.Clock;
         _runtime.Input.BeginFrame();
+        _runtime.InputRead?.Invoke(realDeltaTime);
         int steps = clock.BeginFrame(realDeltaTime);
         var scene = _runtime.Scenes.ActiveScene;
         if (scene != null)

@@ -30,6 +30,9 @@ public sealed class HeadlessHost
 
     public InputScript Script { get; set; } = new();
 
+    /// <summary>Each frame's length when it is not the fixed one (a replay gives the lengths it recorded).</summary>
+    public Func<long, float>? FrameTimes { get; set; }
+
     /// <summary>Called after each frame (the trace writer listens here).</summary>
     public event Action<long>? FrameEnded;
 
@@ -38,7 +41,7 @@ public sealed class HeadlessHost
     public void RunFrame()
     {
         Script.Apply(Frame, Runtime);
-        _loop.RunFrame(FrameTime);
+        _loop.RunFrame(FrameTimes?.Invoke(Frame) ?? FrameTime);
         FrameEnded?.Invoke(Frame);
         Frame++;
     }

@@ -16,18 +16,32 @@ public enum InputAction
     /// <summary>The app comes back.</summary>
     Resume,
 
-    /// <summary>A key press (escape, enter or space).</summary>
+    /// <summary>A key press for one frame.</summary>
     Key,
+
+    /// <summary>A key held down or let go.</summary>
+    KeyHold,
+
+    /// <summary>A gamepad button down or up.</summary>
+    Pad,
+
+    /// <summary>The gamepad's left stick.</summary>
+    Stick,
+
+    /// <summary>A gamepad plugged in or pulled out.</summary>
+    PadConnection,
 }
 
 /// <summary>One scripted input event: on a frame, press, release or move at pixels from the bottom-left, pause or resume the app, or press a key.</summary>
-public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape);
+public readonly record struct InputEvent(long Frame, InputAction Action, Vector2 Position, bool IsTouch = false, int Finger = 0, GameKey Key = GameKey.Escape,
+    PadButton Button = PadButton.South, bool Down = false);
 
 /// <summary>
 /// Scripted input for the headless host: events by frame, read from JSON lines such as
 /// {"frame": 60, "action": "press", "x": 270, "y": 300}. A "touch": true line drives a finger instead of the mouse;
 /// {"frame": 90, "action": "pause"} and {"frame": 150, "action": "resume"} send the app away and back, as focus does.
-/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter or space).
+/// {"frame": 90, "action": "key", "key": "escape"} presses a key (escape, enter, space or an arrow);
+/// <see cref="InputScriptControls"/> reads held keys, gamepad buttons and the stick.
 /// </summary>
 public sealed class InputScript
 {
@@ -66,6 +80,8 @@ public sealed class InputScript
                 input.PressKey(e.Key);
                 continue;
             }
+            if (InputScriptControls.Apply(e, input))
+                continue;
             if (e.IsTouch)
             {
                 input.SetTouch(e.Finger, e.Position, down: e.Action != InputAction.Release);

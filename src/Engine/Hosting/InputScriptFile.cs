@@ -14,6 +14,8 @@ namespace Engine.Hosting;
 /// </summary>
 internal static class InputScriptFile
 {
+    private const string ActionNames = "press, release, move, pause, resume, key, keydown, keyup, pad, paddown, padup, stick, padconnect or paddisconnect";
+
     public const string ExpectedForm = """{"frame": 60, "action": "press", "x": 270, "y": 300}""";
 
     // Far beyond any screen, short of where float pixels stop being whole.
@@ -22,6 +24,7 @@ internal static class InputScriptFile
     public static InputScript Parse(string text, string fileName)
     {
         var events = new List<(InputEvent Event, int Order)>();
+        var lineEvents = new List<InputEvent>(2);
         int lineNumber = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -29,7 +32,10 @@ internal static class InputScriptFile
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
                 continue;
-            events.Add((ReadLine(line, fileName, lineNumber), events.Count));
+            lineEvents.Clear();
+            ReadLine(line, fileName, lineNumber, lineEvents);
+            foreach (var e in lineEvents)
+                events.Add((e, events.Count));
         }
         // One sort for the whole file; the order given breaks ties within a frame.
         events.Sort(static (a, b) => a.Event.Frame != b.Event.Frame ? a.Event.Frame.CompareTo(b.Event.Frame) : a.Order.CompareTo(b.Order));
@@ -41,7 +47,7 @@ internal static class InputScriptFile
         return script;
     }
 
-    private static InputEvent ReadLine(string line, string fileName, int lineNumber)
+    private static void ReadLine(string line, string fileName, int lineNumber, List<InputEvent> into)
     {
         string at = string.Create(CultureInfo.InvariantCulture, $"{fileName}, line {lineNumber}");
         JsonDocument doc;
@@ -60,6 +66,8 @@ internal static class InputScriptFile
                 throw new FormatException($"{at}: expected a JSON object such as {ExpectedForm}");
             long frame = Whole(root, "frame", at, 0, long.MaxValue);
             var actionName = Text(root, "action", at);
+            if (ReadControl(actionName, root, frame, at, into))
+                return;
             var action = actionName switch
             {
                 "press" => InputAction.Press,
@@ -68,13 +76,19 @@ internal static class InputScriptFile
                 "pause" => InputAction.Pause,
                 "resume" => InputAction.Resume,
                 "key" => InputAction.Key,
-                _ => throw Field(at, "action", $"expects press, release, move, pause, resume or key, got \"{Shorten(actionName)}\""),
+                _ => throw Field(at, "action", $"expects {ActionNames}, got \"{Shorten(actionName)}\""),
             };
             // Sending the app away and back, and key presses, happen at no place on the screen.
             if (action is InputAction.Pause or InputAction.Resume)
-                return new InputEvent(frame, action, Vector2.Zero);
+            {
+                into.Add(new InputEvent(frame, action, Vector2.Zero));
+                return;
+            }
             if (action == InputAction.Key)
-                return new InputEvent(frame, action, default, Key: Key(root, at));
+            {
+                into.Add(new InputEvent(frame, action, default, Key: Key(root, at)));
+                return;
+            }
             float x = Pixel(root, "x", at);
             float y = Pixel(root, "y", at);
             bool touch = false;
@@ -88,17 +102,28 @@ internal static class InputScriptFile
                 };
             }
             int finger = root.TryGetProperty("finger", out _) ? (int)Whole(root, "finger", at, 0, InputState.MaxTouches - 1) : 0;
-            return new InputEvent(frame, action, new Vector2(x, y), touch, finger);
+            into.Add(new InputEvent(frame, action, new Vector2(x, y), touch, finger));
         }
     }
 
-    private static GameKey Key(JsonElement root, string at) => Text(root, "key", at) switch
+    private static GameKey Key(JsonElement root, string at)
     {
-        "escape" => GameKey.Escape,
-        "enter" => GameKey.Enter,
-        "space" => GameKey.Space,
-        var other => throw Field(at, "key", $"expects escape, enter or space, got \"{Shorten(other)}\""),
-    };
+        string name = Text(root, "key", at);
+        return InputScriptControls.TryKey(name, out var key) ? key : throw Field(at, "key", $"expects {InputScriptControls.KeyNames}, got \"{Shorten(name)}\"");
+    }
+
+    /// <summary>Held keys, gamepad buttons, the stick and a gamepad coming and going; false for other actions.</summary>
+    private static bool ReadControl(string action, JsonElement root, long frame, string at, List<InputEvent> into)
+    {
+        try
+        {
+            return InputScriptControls.TryRead(action, root, frame, into);
+        }
+        catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new FormatException($"{at}: {e.Message.Split('\n')[0]}");
+        }
+    }
 
     private static JsonElement Required(JsonElement root, string name, string at) =>
         root.TryGetProperty(name, out var value) ? value : throw Field(at, name, $"is missing; expected a line such as {ExpectedForm}");

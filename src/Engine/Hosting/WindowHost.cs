@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
+using Engine.Platform;
 using Engine.Render;
 using Raylib_cs;
 
@@ -20,6 +21,8 @@ public sealed class WindowHost
     private readonly WindowInput _input = new();
     private bool _ran;
     private bool _away;
+    private bool _fullscreen;
+    private bool _vsync;
 
     public WindowHost(GameRuntime runtime, WindowOptions options)
     {
@@ -84,6 +87,9 @@ public sealed class WindowHost
         }
         // Escape belongs to the game, not to a hidden quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Position is { } at)
+            Raylib.SetWindowPosition(at.X, at.Y);
+        _vsync = _options.VSync;
 
         SceneRenderer? renderer = null;
         int exitCode = 0;
@@ -123,13 +129,12 @@ public sealed class WindowHost
                 appliedFrameRate = _runtime.Platform.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
+            FollowDisplaySettings();
             FollowFocus();
             _input.Feed(_runtime.Input);
             // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
             Script?.Apply(Frame, _runtime);
-            _loop.RunFrame(frameTime ?? Raylib.GetFrameTime());
+            _loop.RunFrame(_options.FrameTimes?.Invoke(Frame) ?? frameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             int width = Raylib.GetScreenWidth();
@@ -171,6 +176,38 @@ public sealed class WindowHost
             return;
         _away = away;
         _runtime.SetPaused(PauseSource.Application, away);
+    }
+
+    /// <summary>
+    /// F11 and Alt+Enter flip fullscreen; the window follows the platform's fullscreen and vsync
+    /// settings when the game changes them, and reports where it stands while windowed.
+    /// </summary>
+    private void FollowDisplaySettings()
+    {
+        var platform = _runtime.Platform;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            platform.Fullscreen = !platform.Fullscreen;
+        if (platform.Fullscreen != _fullscreen)
+        {
+            _fullscreen = platform.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (platform.VSync != _vsync)
+        {
+            _vsync = platform.VSync;
+            if (_vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (!_fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            var placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (platform.WindowPlacement != placement)
+                platform.WindowPlacement = placement;
+        }
     }
 
     private static bool WriteScreenshot(string path)

@@ -14,6 +14,9 @@ public sealed class WindowOptions
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Where the window's top-left corner opens on the desktop; null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; set; }
+
     /// <summary>Frames to run before closing on its own; null runs until closed.</summary>
     public long? MaxFrames { get; set; }
 
@@ -32,6 +35,9 @@ public sealed class WindowOptions
     /// unless told otherwise, so the same run draws the same picture.
     /// </summary>
     public float? FixedFrameTime { get; set; }
+
+    /// <summary>Each frame's length as a replay recorded it; wins over the fixed and the measured time.</summary>
+    public Func<long, float>? FrameTimes { get; set; }
 
     /// <summary>Reads a window size written as WxH, such as 540x960.</summary>
     public static (int Width, int Height) ParseSize(string text)

@@ -12,12 +12,27 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
-/// <summary>The keys the game reads: the desktop's back and confirm keys.</summary>
+/// <summary>The keys the game reads: the desktop's back and confirm keys, and the arrows.</summary>
 public enum GameKey
 {
     Escape,
     Enter,
     Space,
+    Up,
+    Down,
+    Left,
+    Right,
+}
+
+/// <summary>The gamepad buttons the game reads, by place: south is the bottom face button, east the right one.</summary>
+public enum PadButton
+{
+    South,
+    East,
+    Up,
+    Down,
+    Left,
+    Right,
 }
 
 /// <summary>
@@ -35,6 +50,13 @@ public sealed class InputState
     private float _nextWheel;
     private int _nextKeys;
     private int _keys;
+    private int _nextHeldKeys;
+    private int _heldKeys;
+    private int _nextPadHeld;
+    private int _padHeld;
+    private int _padPressed;
+    private bool _nextPadConnected;
+    private Vector2 _nextStick;
 
     public int TouchCount { get; private set; }
 
@@ -57,6 +79,23 @@ public sealed class InputState
 
     /// <summary>The key went down in this frame.</summary>
     public bool KeyPressed(GameKey key) => (_keys & (1 << (int)key)) != 0;
+
+    /// <summary>The key is down in this frame (a one-frame press counts as held for that frame).</summary>
+    public bool KeyHeld(GameKey key) => ((_heldKeys | _keys) & (1 << (int)key)) != 0;
+
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad went away in this frame.</summary>
+    public bool GamepadDisconnected { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis -1 to 1, y up.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The gamepad button went down in this frame.</summary>
+    public bool PadPressed(PadButton button) => (_padPressed & (1 << (int)button)) != 0;
+
+    public bool PadHeld(PadButton button) => (_padHeld & (1 << (int)button)) != 0;
 
     public Touch GetTouch(int index)
     {
@@ -81,6 +120,39 @@ public sealed class InputState
     /// <summary>A key press for the coming frame.</summary>
     public void PressKey(GameKey key) => _nextKeys |= 1 << (int)key;
 
+    /// <summary>A key's state for the coming frame; going down is a press.</summary>
+    public void SetKey(GameKey key, bool down)
+    {
+        if (down)
+            _nextHeldKeys |= 1 << (int)key;
+        else
+            _nextHeldKeys &= ~(1 << (int)key);
+    }
+
+    /// <summary>Whether a gamepad is there for the coming frame; one that goes lets go of its buttons and stick.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        _nextPadConnected = connected;
+        if (!connected)
+        {
+            _nextPadHeld = 0;
+            _nextStick = Vector2.Zero;
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (down && _nextPadConnected)
+            _nextPadHeld |= 1 << (int)button;
+        else
+            _nextPadHeld &= ~(1 << (int)button);
+    }
+
+    public void SetLeftStick(Vector2 axes) =>
+        _nextStick = _nextPadConnected && float.IsFinite(axes.X) && float.IsFinite(axes.Y)
+            ? Vector2.Clamp(axes, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
+
     /// <summary>The primary button's state as the platform reports it for the coming frame.</summary>
     public void SetPrimaryButton(bool held) => _nextButton = held;
 
@@ -98,6 +170,14 @@ public sealed class InputState
             _nextTouches[_nextTouchCount++] = new Touch(fingerId, position, TouchPhase.Began);
     }
 
+    /// <summary>Starts from a pointer and a primary button already held, with no press edge (a replay begins so).</summary>
+    public void SetHeldState(Vector2 pointerPixels, bool primaryHeld)
+    {
+        PointerPosition = pointerPixels;
+        PrimaryButtonHeld = primaryHeld;
+        _nextButton = primaryHeld;
+    }
+
     /// <summary>Turns what was fed into this frame's state, with press and release edges.</summary>
     public void BeginFrame()
     {
@@ -106,8 +186,14 @@ public sealed class InputState
         PrimaryButtonHeld = _nextButton;
         WheelDelta = _nextWheel;
         _nextWheel = 0f;
-        _keys = _nextKeys;
+        _keys = _nextKeys | (_nextHeldKeys & ~_heldKeys);
         _nextKeys = 0;
+        _heldKeys = _nextHeldKeys;
+        GamepadDisconnected = GamepadConnected && !_nextPadConnected;
+        GamepadConnected = _nextPadConnected;
+        _padPressed = _nextPadHeld & ~_padHeld;
+        _padHeld = _nextPadHeld;
+        LeftStick = _nextStick;
 
         // Touches: this frame shows what was fed; ended ones are shown once, then dropped.
         var previousCount = TouchCount;

@@ -32,6 +32,34 @@ public sealed class WindowInput
             input.PressKey(GameKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Space))
             input.PressKey(GameKey.Space);
+        input.SetKey(GameKey.Up, Raylib.IsKeyDown(KeyboardKey.Up));
+        input.SetKey(GameKey.Down, Raylib.IsKeyDown(KeyboardKey.Down));
+        input.SetKey(GameKey.Left, Raylib.IsKeyDown(KeyboardKey.Left));
+        input.SetKey(GameKey.Right, Raylib.IsKeyDown(KeyboardKey.Right));
+        FeedGamepad(input);
+    }
+
+    // The first pad there is plays; pads plugged in or pulled out while the game runs are picked up here.
+    private static void FeedGamepad(InputState input)
+    {
+        int pad = -1;
+        for (int i = 0; i < 4 && pad < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+                pad = i;
+        }
+        input.SetGamepadConnected(pad >= 0);
+        if (pad < 0)
+            return;
+        input.SetPadButton(PadButton.South, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown));
+        input.SetPadButton(PadButton.East, Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
+        input.SetPadButton(PadButton.Up, Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp));
+        input.SetPadButton(PadButton.Down, Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown));
+        input.SetPadButton(PadButton.Left, Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft));
+        input.SetPadButton(PadButton.Right, Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
+        // The window's stick axis counts down as positive; the game's y is up.
+        input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     /// <summary>What the window reported, in window pixels from the top-left, turned into the game's input.</summary>

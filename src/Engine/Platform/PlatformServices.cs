@@ -17,6 +17,15 @@ public class PlatformServices
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The window fills the screen; the game sets it, the window host follows (and flips it on F11 and Alt+Enter).</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frames wait for the display's refresh; the window host follows changes.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Where the window last stood while windowed, as the window host reports it; null without a window.</summary>
+    public WindowPlacement? WindowPlacement { get; set; }
+
     public virtual string PlatformName => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Desktop";
 
     /// <summary>Where failures are reported; the runtime points it at its log.</summary>

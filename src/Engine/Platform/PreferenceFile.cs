@@ -11,10 +11,10 @@ internal sealed class PreferenceFile
     /// <summary>Set when the store file exists but could not be read: saving over it would lose it.</summary>
     private string? _writeBlocked;
 
-    public PreferenceFile(string folder, Action<string> log)
+    public PreferenceFile(string folder, string fileName, Action<string> log)
     {
         Folder = Path.GetFullPath(folder);
-        MainPath = Path.Combine(Folder, PreferenceStore.FileName);
+        MainPath = Path.Combine(Folder, fileName);
         BackupPath = MainPath + ".bak";
         // One temporary name per process, so two copies of the game saving at once never
         // rename each other's half-written file over the store.

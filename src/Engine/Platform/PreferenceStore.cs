@@ -25,13 +25,15 @@ public sealed class PreferenceStore
     /// <summary>
     /// Opens the store file in a folder (created if missing). A damaged file is set aside and
     /// reported through log, and the store starts from the backup or empty; opening never throws
-    /// for what is on disk.
+    /// for what is on disk. Another file name keeps another small store beside the progress, with
+    /// the same crash-safe save.
     /// </summary>
-    public static PreferenceStore Open(string folder, Action<string> log)
+    public static PreferenceStore Open(string folder, Action<string> log, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
-        var file = new PreferenceFile(folder, log);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        var file = new PreferenceFile(folder, fileName, log);
         var store = new PreferenceStore(file, log);
         var loaded = new List<KeyValuePair<string, int>>();
         bool fromBackup = file.Load(loaded);

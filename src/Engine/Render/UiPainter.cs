@@ -21,6 +21,7 @@ public static unsafe class UiPainter
     private static Vector2 _clipMin;
     private static Vector2 _clipMax;
     private static bool _clipping;
+    private static readonly Raylib_cs.Color FocusRingColor = new(255, 214, 10, 255);
 
     public static void Paint(Scene scene, int screenWidth, int screenHeight)
     {
@@ -69,6 +70,19 @@ public static unsafe class UiPainter
             if (!UiLayout.Skips(children[i]))
                 DrawTree(children[i], frame);
         }
+        if (o.GetComponent<UiButton>() is { Focused: true } button && button.IsActiveAndEnabled)
+            DrawFocusRing(frame);
+    }
+
+    // Over the button and its children, a little outside its box, thick enough to see at 4K.
+    private static void DrawFocusRing(in UiFrame frame)
+    {
+        Clip(frame);
+        frame.ScreenBounds(out var min, out var max);
+        float thickness = MathF.Max(3f, 8f * frame.PixelsPerUnit);
+        var topLeft = ToRaylib(new Vector2(min.X, max.Y)) - new Vector2(thickness);
+        var size = max - min + new Vector2(2f * thickness);
+        Raylib.DrawRectangleLinesEx(new Rectangle(topLeft, size), thickness, FocusRingColor);
     }
 
     private static void DrawImage(UiImage image, in UiFrame frame)

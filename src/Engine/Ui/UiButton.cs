@@ -34,6 +34,9 @@ public sealed class UiButton : Component
 
     public UiButtonLook Look { get; internal set; }
 
+    /// <summary>The keyboard or gamepad has walked to this button: the painter rings it, Enter presses it.</summary>
+    public bool Focused { get; set; }
+
     public Color CurrentTint => !Interactable ? Disabled : Look switch
     {
         UiButtonLook.Hover => Hover,
@@ -54,6 +57,7 @@ public sealed class UiButton : Component
     protected internal override void OnDisable()
     {
         Look = UiButtonLook.Normal;
+        Focused = false;
     }
 
     public void AddListener(Action handler) => Clicked += handler;

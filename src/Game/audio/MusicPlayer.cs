@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.Settings;
 using Zantro.Project_Tavik.Data;
 
 /// <summary>Background music: a random track per scene that obeys the store's mute switch.</summary>
@@ -12,10 +13,22 @@ public sealed class MusicPlayer : Component, ITraceSource
     public Items? m_Items;
     public DataStorage? m_DataStorage;
 
+    private PlayerSettings? _settings;
+    private float _contentVolume = 1f;
+
     protected override void Awake()
     {
         Current = this;
         MyAudio = GetComponent<AudioPlayer>();
+        _settings = PlayerSettings.For(Runtime);
+        _contentVolume = MyAudio?.Volume ?? 1f;
+    }
+
+    // The player's music volume scales the track's own level from content.
+    protected override void Update()
+    {
+        if (MyAudio != null && _settings != null)
+            MyAudio.Volume = _contentVolume * _settings.MusicVolume / PlayerSettings.MaxVolume;
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.Settings;
 
 /// <summary>
 /// Plays the game's short sounds by name on one audio player, so gameplay and screens never
@@ -13,11 +14,13 @@ public sealed class SoundGallery : Component
     public static SoundGallery? MainSoundGallery;
 
     private AudioPlayer? _player;
+    private PlayerSettings? _settings;
 
     protected override void Awake()
     {
         MainSoundGallery = this;
         _player = GetComponent<AudioPlayer>() ?? Object.AddComponent<AudioPlayer>();
+        _settings = PlayerSettings.For(Runtime);
         SoundList = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         for (int i = 0; i < sounds.Count; i++)
         {
@@ -38,14 +41,16 @@ public sealed class SoundGallery : Component
             MainSoundGallery = null;
     }
 
-    /// <summary>Plays the named clip once at pitch 1 and volume 1; an unknown name plays nothing.</summary>
+    private float SoundVolume => _settings == null ? 1f : (float)_settings.SoundVolume / PlayerSettings.MaxVolume;
+
+    /// <summary>Plays the named clip once at pitch 1 and the player's sound volume; an unknown name plays nothing.</summary>
     public static void PlaySound(string sound)
     {
         var gallery = MainSoundGallery;
         if (gallery?._player == null)
             return;
         gallery._player.Pitch = 1f;
-        gallery._player.Volume = 1f;
+        gallery._player.Volume = gallery.SoundVolume;
         if (gallery.SoundList.TryGetValue(sound, out var clip))
             gallery._player.PlayOneShot(clip);
     }

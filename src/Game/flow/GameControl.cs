@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Menus;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 
@@ -65,7 +66,7 @@ public sealed class GameControl : Component, ITraceSource
             }
         }
         else if (m_GameState == State_Start && Start_Time > 1 &&
-                 (Runtime.Input.TouchCount > 0 || Runtime.Input.PrimaryButtonPressed))
+                 (Runtime.Input.TouchCount > 0 || Runtime.Input.PrimaryButtonPressed || DesktopControls.TapPressed(Runtime.Input)))
         {
             m_GameState = State_Gameplay;
         }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Input;
 using Engine.Ui;
 using Zantro.Project_Mirrow.UI;
 
@@ -8,25 +7,36 @@ namespace Game.Menus;
 /// <summary>
 /// The desktop's way through the touch screens of a level scene, beside the scene's
 /// <see cref="UIControl"/>: which screen the level opens on, the shop buttons of the level start
-/// screen, Esc to go back one screen (or to pause a level being played), Enter or Space to press
-/// the button under the pointer or the screen's default button, the pause of the level while it
-/// waits behind the menus, and the in-game display kept out of the way of the menus.
+/// screen, Esc (or the pad's east button) to go back one screen (or to pause a level being
+/// played), the tap keys to press the focused button, the button under the pointer or the screen's
+/// default button, arrows to walk the focus ring, the pause of the level while it waits behind the
+/// menus or when the gamepad is pulled out, and the in-game display kept out of the way of the menus.
 /// </summary>
 public sealed class MenuNavigator : Component, ITraceSource
 {
     public MenuState? m_MenuState;
+    public SceneObject? m_SettingsUI;
 
     private UIControl? _screens;
     private RateQuestionUI? _rate;
     private bool _paused;
     private bool _outfitsFromLevelStart;
     private bool _inGameHidden;
+    private long _tapTakenFrame = -1;
+    private readonly MenuFocus _focus = new();
+    private static MenuNavigator? _current;
+
+    /// <summary>Space, Enter or the pad's south button belong to the screens this frame, not to the throw.</summary>
+    public static bool ScreensTakeTheTap => _current is { } n && n.TakesTheTap();
+
+    public UiButton? FocusedButton => _focus.FocusedOn(_screens == null ? null : TopScreen());
 
     /// <summary>The level was paused by Esc and waits behind the menus.</summary>
     public bool Paused => _paused;
 
     protected override void Awake()
     {
+        _current = this;
         _screens = GetComponent<UIControl>();
         _rate = _screens?.m_StartUI?.GetComponent<StartUI>()?.RatePrompt?.GetComponent<RateQuestionUI>();
         if (_screens == null || m_MenuState == null)
@@ -47,10 +57,21 @@ public sealed class MenuNavigator : Component, ITraceSource
         if (_screens == null)
             return;
         var input = Runtime.Input;
-        if (input.KeyPressed(GameKey.Escape))
+        if (input.GamepadDisconnected && !AnyMenuShown())
+            Pause();
+        if (DesktopControls.BackPressed(input))
             Back();
-        else if (input.KeyPressed(GameKey.Enter) || input.KeyPressed(GameKey.Space))
-            Confirm();
+        else if (DesktopControls.TapPressed(input) && TakesTheTap())
+        {
+            _tapTakenFrame = Time.FrameCount;
+            if (TopScreen() != null)
+                Confirm();
+        }
+        else if (DesktopControls.NavigatePressed(input, out var direction) && TopScreen() is { } top)
+        {
+            _ = UiEvents.For(Scene).PointerOverRaycastTarget; // lays the screens out for this frame
+            _focus.Move(top, direction);
+        }
         // After the keys and the clicks of this frame, so a closed outfit shop never leaves a frame without a menu.
         if (_outfitsFromLevelStart && !IsShown(_screens.m_TeamUI))
         {
@@ -65,6 +86,8 @@ public sealed class MenuNavigator : Component, ITraceSource
 
     protected override void OnDestroy()
     {
+        if (_current == this)
+            _current = null;
         // The clock outlives the scene: a level left while paused must not freeze the next one.
         if (_paused)
             Resume();
@@ -93,6 +116,13 @@ public sealed class MenuNavigator : Component, ITraceSource
         SoundGallery.PlaySound("Click");
         _screens.m_StartUI?.SetActive(false);
         _screens.m_LevelStartUI?.SetActive(true);
+    }
+
+    /// <summary>The level start screen's settings button: the settings screen over it.</summary>
+    public void BtnOpenSettings()
+    {
+        SoundGallery.PlaySound("Click");
+        m_SettingsUI?.SetActive(true);
     }
 
     public void BtnOpenSkinShop()
@@ -131,6 +161,8 @@ public sealed class MenuNavigator : Component, ITraceSource
         }
         else if (RatePrompt() is { } rate && IsShown(rate.Object))
             rate.BtnBack();
+        else if (IsShown(m_SettingsUI) && m_SettingsUI!.GetComponent<Game.Settings.SettingsUI>() is { } settings)
+            settings.BtnBack();
         else if (IsShown(s.m_LevelsUI) && s.m_LevelsUI!.GetComponent<LevelsUI>() is { } levels)
             levels.BtnBack();
         else if (IsShown(s.m_StartUI) && s.m_StartUI!.GetComponent<StartUI>() is { } start)
@@ -145,9 +177,14 @@ public sealed class MenuNavigator : Component, ITraceSource
             Pause();
     }
 
-    /// <summary>Enter or Space: the button under the pointer, else the default button of the screen on top.</summary>
+    /// <summary>The tap key: the focused button, else the button under the pointer, else the default button of the screen on top.</summary>
     public void Confirm()
     {
+        if (FocusedButton is { } focused)
+        {
+            focused.Click();
+            return;
+        }
         var events = UiEvents.For(Scene);
         if (events.Hovered is { } hovered)
         {
@@ -204,6 +241,8 @@ public sealed class MenuNavigator : Component, ITraceSource
             return null;
         if (RatePrompt() is { } rate && IsShown(rate.Object))
             return rate.Object;
+        if (IsShown(m_SettingsUI))
+            return m_SettingsUI;
         if (IsShown(s.m_SkinUI))
             return s.m_SkinUI;
         if (IsShown(s.m_TeamUI))
@@ -223,10 +262,18 @@ public sealed class MenuNavigator : Component, ITraceSource
     {
         var s = _screens!;
         return IsShown(s.m_StartUI) || IsShown(s.m_LevelsUI) || IsShown(s.m_LevelStartUI) || IsShown(s.m_SkinUI)
-               || IsShown(s.m_TeamUI) || RatePrompt() is { } rate && IsShown(rate.Object);
+               || IsShown(s.m_TeamUI) || IsShown(m_SettingsUI) || RatePrompt() is { } rate && IsShown(rate.Object);
     }
 
     private RateQuestionUI? RatePrompt() => _rate;
+
+    // While a screen shows (the results too, which read their own taps) the tap keys are the screens'.
+    private bool TakesTheTap()
+    {
+        var s = _screens;
+        return s != null && (_tapTakenFrame == Time.FrameCount || AnyMenuShown() || IsShown(s.m_LoadingUI)
+                             || IsShown(s.m_WinUI) || IsShown(s.m_LoseUI));
+    }
 
     private static bool IsShown(SceneObject? screen) => screen != null && screen.ActiveInHierarchy;
 }

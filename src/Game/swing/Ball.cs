@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Ui;
+using Game.Menus;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 
@@ -72,6 +73,7 @@ public sealed class Ball : Component, ITraceSource
 
     private readonly List<Collider> _boostHits = new();
     private RigidBody? _body;
+    private bool _pressByKey;
 
     public RigidBody? Body => _body;
 
@@ -181,6 +183,9 @@ public sealed class Ball : Component, ITraceSource
     private bool ReadPressEdge()
     {
         var input = Runtime.Input;
+        _pressByKey = DesktopControls.TapPressed(input) && !MenuNavigator.ScreensTakeTheTap;
+        if (_pressByKey)
+            return StartProgression();
         bool touched = input.PrimaryButtonHeld || input.TouchCount == 1;
         if (!touched)
         {
@@ -193,6 +198,11 @@ public sealed class Ball : Component, ITraceSource
         // A click on a menu or a button belongs to the interface, not to the throw.
         if (input.PrimaryButtonHeld && UiEvents.IsPointerOverUi(Scene))
             return false;
+        return StartProgression();
+    }
+
+    private bool StartProgression()
+    {
         if (!CheckProgressionStart)
         {
             ProgressionAnalytics.m_Current?.LogLevelStartEvent(m_DataStorage?.LevelNumber ?? 0);
@@ -297,7 +307,8 @@ public sealed class Ball : Component, ITraceSource
             pole.m_Base.LocalRotation = WorldMath.LookRotation(Vector3.Normalize(new Vector3(-PoleVector.X, -PoleVector.Y, 15f - PoleVector.Z)));
 
         var touch = TouchControl.CurrentTouchControl;
-        if (pressEdge && touch != null && touch.CurrentPosition.Y < ReleaseBand * Runtime.Input.ScreenHeight)
+        // A key has no place on the screen: it always throws.
+        if (pressEdge && (_pressByKey || touch != null && touch.CurrentPosition.Y < ReleaseBand * Runtime.Input.ScreenHeight))
             Release(pole, position);
     }
 

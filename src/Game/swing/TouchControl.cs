@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Menus;
 
 namespace Zantro.Project_Mirrow.Gameplay;
 
@@ -55,8 +56,10 @@ public sealed class TouchControl : Component
         }
         if (!m_IsTouching)
         {
-            m_InputDirection = Vector3.Zero;
+            // The arrows, the pad's cross and its stick steer as a drag does.
+            m_InputDirection = new Vector3(DesktopControls.Steer(input), 0);
             m_Touched = false;
+            MoveReticle(width, height, dt);
             return;
         }
         if (!m_Touched)
@@ -68,7 +71,11 @@ public sealed class TouchControl : Component
         var direction = (v_CurrentPosition - v_InitPosition) / (0.05f * width);
         m_InputDirection = direction.LengthSquared() > 1f ? Vector3.Normalize(direction) : direction;
         v_InitPosition = WorldMath.Ease(v_InitPosition, v_CurrentPosition, dt, 10f);
+        MoveReticle(width, height, dt);
+    }
 
+    private void MoveReticle(float width, float height, float dt)
+    {
         ReticlePosition += m_InputDirection * (dt * width);
         ReticlePosition.X = Math.Clamp(ReticlePosition.X, 0f, width);
         ReticlePosition.Y = Math.Clamp(ReticlePosition.Y, 0.25f * height, 0.9f * height);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
 using Game.Flow;
+using Game.Menus;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
 
@@ -54,7 +55,10 @@ public sealed class WinUI : Component
         if (_load is { IsDone: false })
             return;
         var input = Runtime.Input;
-        if (input.TouchCount == 0 && !input.PrimaryButtonPressed)
+        if (input.TouchCount == 0 && !input.PrimaryButtonPressed && !DesktopControls.TapPressed(input))
+            return;
+        // A press on one of the screen's buttons ("Watch replay") is that button's, not "tap to continue".
+        if (input.PrimaryButtonPressed && UiEvents.For(Scene).Hovered != null)
             return;
         if (m_DataStorage == null)
             return;

@@ -9,6 +9,8 @@ namespace Engine.Tests.Audio;
 /// raylib device is heard on the monitor of a null sink that the device plays into.
 /// </summary>
 [Collection("Sound device")]
+// Windows of the other test project play the game's music; none may open while the test sink is the default.
+[OneWindowOnTheDisplay]
 public sealed class SoundOutputTests
 {
     // Its own sink per test process, so another run on the same sound server cannot unload it mid-recording.

@@ -15,7 +15,7 @@ public class InputScriptFileTests
     [InlineData("""{"frame": 1.5, "action": "press", "x": 1, "y": 1}""", "in.jsonl, line 1, field \"frame\": expects a whole number, got the number 1.5")]
     [InlineData("""{"frame": -1, "action": "press", "x": 1, "y": 1}""", "in.jsonl, line 1, field \"frame\": expects a whole number from 0 to 9223372036854775807, got -1")]
     [InlineData("""{"frame": 1, "action": 3, "x": 1, "y": 1}""", "in.jsonl, line 1, field \"action\": expects a string, got the number 3")]
-    [InlineData("""{"frame": 1, "action": "tap", "x": 1, "y": 1}""", "in.jsonl, line 1, field \"action\": expects press, release, move, pause, resume or key, got \"tap\"")]
+    [InlineData("""{"frame": 1, "action": "tap", "x": 1, "y": 1}""", "in.jsonl, line 1, field \"action\": expects press, release, move, pause, resume, key, keydown, keyup, pad, paddown, padup, stick, padconnect or paddisconnect, got \"tap\"")]
     [InlineData("""{"frame": 1, "action": "press", "y": 1}""", "in.jsonl, line 1, field \"x\": is missing; " + Form)]
     [InlineData("""{"frame": 1, "action": "press", "x": null, "y": 1}""", "in.jsonl, line 1, field \"x\": expects a number of pixels, got null")]
     [InlineData("""{"frame": 1, "action": "press", "x": 1, "y": 1e300}""", "in.jsonl, line 1, field \"y\": expects pixels from -100000 to 100000, got 1e300")]

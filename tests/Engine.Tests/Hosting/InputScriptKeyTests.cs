@@ -36,6 +36,6 @@ public class InputScriptKeyTests
             {"frame": 1, "action": "key", "key": "escape"}
             {"frame": 2, "action": "key", "key": "f4"}
             """, "keys.jsonl"));
-        Assert.Equal("keys.jsonl, line 2, field \"key\": expects escape, enter or space, got \"f4\"", e.Message);
+        Assert.Equal("keys.jsonl, line 2, field \"key\": expects escape, enter, space, up, down, left or right, got \"f4\"", e.Message);
     }
 }

@@ -77,7 +77,7 @@ public class InputScriptTests
     [InlineData("{\"frame\": 1, \"action\": \"press\", \"x\": 1}", "line 1")]
     [InlineData("\n{\"frame\": -1, \"action\": \"press\", \"x\": 1, \"y\": 1}", "line 2")]
     [InlineData("not json", "line 1")]
-    [InlineData("{\"frame\": 3, \"action\": \"sleep\"}", "line 1, field \"action\": expects press, release, move, pause, resume or key, got \"sleep\"")]
+    [InlineData("{\"frame\": 3, \"action\": \"sleep\"}", "line 1, field \"action\": expects press, release, move, pause, resume, key, keydown, keyup, pad, paddown, padup, stick, padconnect or paddisconnect, got \"sleep\"")]
     public void A_bad_script_line_is_refused_with_its_line_number(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.jsonl"));

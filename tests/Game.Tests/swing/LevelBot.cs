@@ -36,6 +36,9 @@ internal sealed class LevelBot
 
     public int Throws { get; private set; }
 
+    /// <summary>Throws with the Space key instead of a click, as a keyboard player does.</summary>
+    public bool UsesSpace { get; init; }
+
     /// <summary>The frames on which the bot pressed, to replay its run elsewhere.</summary>
     public List<long> PressFrames { get; } = new();
 
@@ -83,6 +86,13 @@ internal sealed class LevelBot
     {
         var p = new Vector2(_host.Runtime.Input.ScreenWidth * 0.5f, _host.Runtime.Input.ScreenHeight * 0.4f);
         PressFrames.Add(_host.Frame);
+        if (UsesSpace)
+        {
+            _host.PressKey(Engine.Input.GameKey.Space);
+            _host.RunFrame();
+            _host.RunFrame();
+            return;
+        }
         _host.Press(p);
         _host.RunFrame();
         _host.Release(p);

@@ -24,7 +24,9 @@ public class LevelStartScreenTests
 
         game.Click(screen.m_Settings!);
         Assert.True(screen.m_Mute.Object.ActiveSelf);
-        Assert.False(game.Store.MuteMusic);   // settings only shows the switch
+        Assert.False(game.Store.MuteMusic);   // settings only shows the switch, under the settings screen
+        Assert.Equal(new[] { "levelstart", "settings" }, game.Shown());
+        game.Key(Engine.Input.GameKey.Escape);
 
         game.Click(screen.m_Mute);
         Assert.Equal((true, 1, "menu/speaker-off"), (game.Store.MuteMusic, game.Saved("MuteMusic"), screen.m_Mute.GetComponent<UiImage>()!.Picture!.Name));

@@ -78,6 +78,7 @@ internal sealed class MenuGame : IDisposable
         Add(s.m_StartUI?.GetComponent<StartUI>()?.RatePrompt, "rate");
         Add(s.m_LevelsUI, "levels");
         Add(s.m_LevelStartUI, "levelstart");
+        Add(Navigator.m_SettingsUI, "settings");
         Add(s.m_SkinUI, "skins");
         Add(s.m_TeamUI, "outfits");
         Add(s.m_LoadingUI, "loading");

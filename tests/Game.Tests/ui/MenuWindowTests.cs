@@ -52,6 +52,9 @@ public class MenuWindowTests
             var s = () => game.Screens;
             Assert.True(game.Host.RunUntil(() => UIControl.Current != null, 10));
             session.Shot("start");
+            game.Key(Engine.Input.GameKey.Down);
+            game.Key(Engine.Input.GameKey.Down);
+            session.Shot("focus");
             game.Click(MenuGame.Child(s().m_StartUI!, "Exit"));
             session.Shot("rate");
             game.Click(MenuGame.Child(s().m_StartUI!.GetComponent<StartUI>()!.RatePrompt!, "Panel/Back"));
@@ -63,6 +66,8 @@ public class MenuWindowTests
             session.Shot("loading");
             Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
             game.Click(s().m_LevelStartUI!.GetComponent<LevelStartUI>()!.m_Settings!);
+            session.Shot("settings");
+            game.Key(Engine.Input.GameKey.Escape);
             session.Shot("levelstart");
             game.Click(MenuGame.Child(s().m_LevelStartUI!, "Skins"));
             game.Click(MenuGame.Child(s().m_SkinUI!, "Items/Skin 2"));

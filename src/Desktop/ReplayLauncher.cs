@@ -1,0 +1,49 @@
+using Engine.Hosting;
+using Game.Menus;
+using Game.Replay;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Plays a recorded attempt back: a run with its progress in memory (a replay never changes the
+/// player's), started from the recorded progress, menus, clock and random state, then fed the
+/// recorded input with each frame's recorded length, in the window or headless.
+/// </summary>
+public static class ReplayLauncher
+{
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening)
+    {
+        var path = options.ReplayFile!;
+        if (!File.Exists(path))
+        {
+            errors.WriteLine($"error: the replay '{path}' does not exist");
+            return 1;
+        }
+        var replay = AttemptReplay.Read(File.ReadAllText(path), path);
+        var runtime = GameSetup.CreateRuntime(new GameOptions { Log = line => output.WriteLine(line) });
+        foreach (var (key, value) in replay.Store)
+            runtime.Preferences.SetInt(key, value);
+        var menus = runtime.Content.GetAsset<MenuState>("MenuState");
+        menus.OpenOnStartScreen = replay.OpenOnStartScreen;
+        menus.LevelsEntered = replay.LevelsEntered;
+        runtime.Clock.Restore(replay.Clock);
+        runtime.Input.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
+        runtime.Input.SetHeldState(replay.PointerAt, replay.PrimaryHeld);
+        runtime.Random.Reseed(replay.RandomState);
+        if (!runtime.Scenes.LoadNow(replay.Scene))
+        {
+            errors.WriteLine($"error: the replay's level '{replay.Scene}' cannot be opened: {runtime.Scenes.LastError}");
+            return 1;
+        }
+        var script = new InputScript();
+        foreach (var e in replay.Events)
+            script.Add(e);
+        var times = replay.FrameTimes;
+        float FrameTime(long frame) => times[(int)Math.Min(frame, times.Count - 1)];
+        var played = options with { Frames = replay.Frames, WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
+        using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
+        return options.Headless
+            ? GameLauncher.RunHeadless(runtime, played, script, trace, FrameTime)
+            : GameLauncher.RunWindow(runtime, played, script, trace, errors, windowOpening, FrameTime);
+    }
+}

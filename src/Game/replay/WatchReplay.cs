@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Core;
+
+namespace Game.Replay;
+
+/// <summary>
+/// The result screens' "Watch replay": keeps the attempt just played and opens it in a second
+/// window of the game, so the player's own game stays where it is.
+/// </summary>
+public sealed class WatchReplay : Component
+{
+    /// <summary>The file last handed to a new window (tests look here).</summary>
+    public string? LastShown { get; private set; }
+
+    public void BtnWatchReplay()
+    {
+        SoundGallery.PlaySound("Click");
+        var file = AttemptRecorder.Current?.SaveNow();
+        if (file == null)
+        {
+            Log("Replays: no attempt is being recorded, so there is nothing to watch.");
+            return;
+        }
+        var start = ReplayCommand(file);
+        if (Runtime.Platform.StartProcess(start))
+            LastShown = file;
+        else
+            Log($"Replays: the replay window could not be opened for {file}.");
+    }
+
+    /// <summary>This game again, as the same program (the dotnet host runs its entry assembly), with --replay.</summary>
+    public static ProcessStartInfo ReplayCommand(string file)
+    {
+        var program = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+            start.ArgumentList.Add(entry);
+        start.ArgumentList.Add("--replay");
+        start.ArgumentList.Add(file);
+        return start;
+    }
+}

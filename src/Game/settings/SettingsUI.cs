@@ -1,0 +1,85 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Ui;
+
+namespace Game.Settings;
+
+/// <summary>
+/// The settings screen over the level start screen: music and sound volume in steps, fullscreen,
+/// vsync and the colour-safe palette as switches, each saved the moment it changes.
+/// </summary>
+public sealed class SettingsUI : Component
+{
+    public UiText? m_Music;
+    public UiText? m_Sound;
+    public UiText? m_Fullscreen;
+    public UiText? m_VSync;
+    public UiText? m_ColourSafe;
+
+    private PlayerSettings? _settings;
+    private bool _dirty = true;
+
+    protected override void Awake()
+    {
+        _settings = PlayerSettings.For(Runtime);
+        _settings.Changed += MarkDirty;
+    }
+
+    protected override void Update()
+    {
+        if (_settings == null)
+            return;
+        // F11 and Alt+Enter may have flipped the window while this screen shows.
+        _settings.FollowPlatform();
+        if (!_dirty)
+            return;
+        _dirty = false;
+        SetText(m_Music, string.Create(CultureInfo.InvariantCulture, $"Music {_settings.MusicVolume}%"));
+        SetText(m_Sound, string.Create(CultureInfo.InvariantCulture, $"Sound {_settings.SoundVolume}%"));
+        SetText(m_Fullscreen, _settings.Fullscreen ? "Fullscreen: on" : "Fullscreen: off");
+        SetText(m_VSync, _settings.VSync ? "Vsync: on" : "Vsync: off");
+        SetText(m_ColourSafe, _settings.ColourSafe ? "Colour-safe: on" : "Colour-safe: off");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settings != null)
+            _settings.Changed -= MarkDirty;
+    }
+
+    public void BtnMusicDown() => Change(s => s.SetMusicVolume(s.MusicVolume - PlayerSettings.VolumeStep));
+
+    public void BtnMusicUp() => Change(s => s.SetMusicVolume(s.MusicVolume + PlayerSettings.VolumeStep));
+
+    public void BtnSoundDown() => Change(s => s.SetSoundVolume(s.SoundVolume - PlayerSettings.VolumeStep));
+
+    public void BtnSoundUp() => Change(s => s.SetSoundVolume(s.SoundVolume + PlayerSettings.VolumeStep));
+
+    public void BtnFullscreen() => Change(s => s.SetFullscreen(!s.Fullscreen));
+
+    public void BtnVSync() => Change(s => s.SetVSync(!s.VSync));
+
+    public void BtnColourSafe() => Change(s => s.SetColourSafe(!s.ColourSafe));
+
+    public void BtnBack()
+    {
+        SoundGallery.PlaySound("Click");
+        Object.SetActive(false);
+    }
+
+    private void Change(Action<PlayerSettings> change)
+    {
+        if (_settings == null)
+            return;
+        SoundGallery.PlaySound("Click");
+        change(_settings);
+    }
+
+    private void MarkDirty() => _dirty = true;
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
+    }
+}
