@@ -1,0 +1,61 @@
+using System.Numerics;
+using Game.Shooter;
+using Zantro.Project_Mirrow.UI;
+using Zantro.Project_Tavik.Gameplay;
+
+namespace Game.Tests.Shooter;
+
+public class ShooterLevelTests
+{
+    [Fact]
+    public void The_first_tap_fires_the_rocket_and_throws_the_soldier_back()
+    {
+        using var game = GameScene.Load("Shooter_1");
+        game.Host.AdvanceSeconds(0.5);
+        var soldier = PlayerSoldier.CurrentPlayer!;
+        Assert.Null(Rocket.Current);
+
+        game.Host.Tap(0.5f, 0.5f);
+        game.Host.Advance(3);
+
+        Assert.False(soldier.Object.ActiveSelf, "the soldier gives way to his ragdoll");
+        var rocket = Rocket.Current!;
+        Assert.True(rocket.Object.ActiveInHierarchy);
+        Assert.Equal(Vector3.UnitX, rocket.Direction);
+        var bodies = new List<Engine.Physics.RigidBody>();
+        game.Scene.FindObjectsOfType(bodies);
+        var ragdoll = bodies.Single(b => b.Object.Name.StartsWith("Soldier Ragdoll", StringComparison.Ordinal));
+        Assert.True(ragdoll.Velocity.X < -10f, $"the ragdoll flies backwards, got {ragdoll.Velocity}");
+    }
+
+    [Theory]
+    [InlineData("Shooter_1")]
+    public void A_bot_steering_by_drag_flies_the_level_to_the_win_screen(string level)
+    {
+        using var game = GameScene.Load(level);
+        var bot = new RocketBot(game.Host);
+
+        bool won = bot.Play();
+
+        Assert.True(won, $"{level} was not won; the rocket ended at {Rocket.Current?.Position} with health {Rocket.Current?.m_MyDamage?.Damage} after {bot.FlightSeconds:F1} s");
+        var events = game.Runtime.Records.Events.Select(e => e.Name).ToList();
+        Assert.Contains("Level Finish", events);
+        Assert.Contains("LevelWin", game.Runtime.Records.Sounds);
+        Assert.True(UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!.PaidReward > 0, "the win pays the level's coins");
+    }
+
+    [Theory]
+    [InlineData("Shooter_1")]
+    public void The_same_bot_with_its_steering_off_loses_the_level(string level)
+    {
+        using var game = GameScene.Load(level);
+        var bot = new RocketBot(game.Host);
+
+        bool won = bot.Play(steer: false);
+
+        Assert.False(won);
+        Assert.True(RocketPilot.Current!.Lost, "the rocket flying on unsteered ends in an explosion");
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen follows the explosion");
+        Assert.Contains(game.Runtime.Records.Events, e => e.Name == "Level Finish" && e.Fields.Any(f => f.Value == "lose"));
+    }
+}
