@@ -17,9 +17,9 @@ namespace Game.Tests.Shooter;
 internal sealed class RocketBot
 {
     /// <summary>How far ahead a heading must be clear.</summary>
-    public const float LookAhead = 5f;
+    public const float LookAhead = 10f;
 
-    private const float ProbeRadius = 0.7f;
+    private const float ProbeRadius = 0.8f;
     private const float LaserMargin = 1.2f;
 
     private readonly HeadlessHost _host;

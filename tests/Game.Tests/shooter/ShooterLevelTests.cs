@@ -7,6 +7,8 @@ namespace Game.Tests.Shooter;
 
 public class ShooterLevelTests
 {
+    public static TheoryData<string> Levels => new() { "Shooter_1", "Shooter_2", "Shooter_3", "Shooter_4", "Shooter_5" };
+
     [Fact]
     public void The_first_tap_fires_the_rocket_and_throws_the_soldier_back()
     {
@@ -29,7 +31,7 @@ public class ShooterLevelTests
     }
 
     [Theory]
-    [InlineData("Shooter_1")]
+    [MemberData(nameof(Levels))]
     public void A_bot_steering_by_drag_flies_the_level_to_the_win_screen(string level)
     {
         using var game = GameScene.Load(level);
@@ -45,7 +47,7 @@ public class ShooterLevelTests
     }
 
     [Theory]
-    [InlineData("Shooter_1")]
+    [MemberData(nameof(Levels))]
     public void The_same_bot_with_its_steering_off_loses_the_level(string level)
     {
         using var game = GameScene.Load(level);
