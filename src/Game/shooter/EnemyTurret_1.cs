@@ -35,7 +35,7 @@ public sealed class EnemyTurret_1 : Component
             return;
         var head = m_Base ?? Object;
         head.Rotation = WorldMath.Ease(head.Rotation, WorldMath.LookRotation(d), Time.DeltaTime, TurnRate);
-        if (WorldMath.Angle(d, head.Forward) >= AimAngle || firedelay)
+        if (!Aimed(d, head.Forward) || firedelay)
             return;
         var muzzle = m_ShootPoint != null ? m_ShootPoint.Position : head.Position;
         EnemyFire.Shoot(this, m_Bullet1, m_BulletFire, muzzle, target, 0f);
@@ -44,8 +44,14 @@ public sealed class EnemyTurret_1 : Component
     }
 
     /// <summary>Within reach (the limit included) and less than the view angle off the first-frame facing.</summary>
-    public static bool InView(Vector3 toRocket, Vector3 initForward) =>
-        toRocket.Length() <= Range && WorldMath.Angle(toRocket, initForward) < ViewAngle;
+    public static bool InView(Vector3 toRocket, Vector3 initForward) => InView(toRocket.Length(), WorldMath.Angle(toRocket, initForward));
+
+    public static bool InView(float distance, float degreesOff) => distance <= Range && degreesOff < ViewAngle;
+
+    /// <summary>Aimed closely enough to fire: strictly less than the aim angle off.</summary>
+    public static bool Aimed(Vector3 toRocket, Vector3 headForward) => Aimed(WorldMath.Angle(toRocket, headForward));
+
+    public static bool Aimed(float degreesOff) => degreesOff < AimAngle;
 
     public void KeepFire() => firedelay = false;
 }
