@@ -12,7 +12,8 @@ namespace Game.Tests.Shooter;
 /// <summary>
 /// Plays a shooter level the way a player does: one tap to fire, then a held drag that points
 /// the rocket. Each frame it looks a few units ahead along a fan of headings, drops those that
-/// run into stone or a laser, and drags towards the clear one closest to the finish.
+/// run into stone or a laser, and drags towards the clear one closest to the next pickup ahead, or
+/// to the finish.
 /// </summary>
 internal sealed class RocketBot
 {
@@ -25,6 +26,7 @@ internal sealed class RocketBot
     private readonly HeadlessHost _host;
     private readonly List<Collider> _hits = new();
     private readonly List<Laser> _lasers = new();
+    private readonly List<PickupBase> _pickups = new();
     private bool _holding;
 
     public RocketBot(HeadlessHost host) => _host = host;
@@ -46,7 +48,7 @@ internal sealed class RocketBot
         for (int i = 0; i < frames && !pilot.Won && !pilot.Lost; i++)
         {
             if (steer && Rocket.Current is { Exploded: false } rocket)
-                Drag(Choose(rocket, target));
+                Drag(Choose(rocket, NextPickup(rocket.Position) ?? target));
             _host.RunFrame();
             FlightSeconds += _host.FrameTime;
         }
@@ -77,6 +79,21 @@ internal sealed class RocketBot
                 bestCost = cost;
                 best = heading;
             }
+        }
+        return best;
+    }
+
+    // A player goes for the coins and bars a little ahead on the way.
+    private Vector3? NextPickup(Vector3 at)
+    {
+        _pickups.Clear();
+        _host.Scene.FindObjectsOfType(_pickups);
+        Vector3? best = null;
+        foreach (var pickup in _pickups)
+        {
+            var d = pickup.Position - at;
+            if (!pickup.m_Picked && d.X > 1f && d.X < 12f && (best == null || d.X < best.Value.X - at.X))
+                best = pickup.Position;
         }
         return best;
     }

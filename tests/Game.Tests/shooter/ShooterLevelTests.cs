@@ -43,7 +43,15 @@ public class ShooterLevelTests
         var events = game.Runtime.Records.Events.Select(e => e.Name).ToList();
         Assert.Contains("Level Finish", events);
         Assert.Contains("LevelWin", game.Runtime.Records.Sounds);
-        Assert.True(UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!.PaidReward > 0, "the win pays the level's coins");
+        var winScreen = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
+        Assert.True(winScreen.PaidReward > 0, "the win pays the level's coins");
+
+        // The bars taken show on the win screen, one by one, and are in the saved store.
+        game.Host.AdvanceSeconds(1.5);
+        int taken = RocketPilot.Current!.GoldBarsTaken;
+        Assert.True(taken > 0, "every level has a gold bar on the way");
+        Assert.Equal(Math.Min(taken, 3), winScreen.m_GoldImages.Count(image => image.Object.ActiveSelf));
+        Assert.Equal(Math.Min(taken, 3), game.Runtime.Preferences.GetInt("GoldBar", -1));
     }
 
     [Theory]
