@@ -119,7 +119,9 @@ internal sealed class RocketBot
         return LookAhead;
     }
 
-    // Keeps a finger down and holds it one stick-length past the trailing origin along the heading.
+    // Keeps the button down and holds the pointer one stick-length past the trailing origin along
+    // the heading. Each frame is a press at the new place, so a replay in the window, whose idle
+    // mouse would otherwise let go between scripted frames, holds the drag too.
     private void Drag(Vector3 heading)
     {
         var input = _host.Runtime.Input;
@@ -133,6 +135,6 @@ internal sealed class RocketBot
         }
         float stick = 0.06f * input.ScreenWidth;
         var origin = touch.InitPosition;
-        _host.Move(new Vector2(origin.X + heading.X * stick, origin.Y + heading.Y * stick));
+        _host.Press(new Vector2(origin.X + heading.X * stick, origin.Y + heading.Y * stick));
     }
 }
