@@ -102,12 +102,19 @@ public sealed class RocketPilot : Component, IContentChecked
     private static void Steer(Rocket rocket)
     {
         var touch = TouchControl.CurrentTouchControl;
-        if (touch == null)
-            return;
-        var drag = touch.InputDirection;
-        drag.Z = 0f;
-        if (drag.Length() >= SteerDeadZone)
-            rocket.Direction = Vector3.Normalize(drag);
+        if (touch != null)
+            SteerTowards(rocket, new Vector2(touch.InputDirection.X, touch.InputDirection.Y));
+    }
+
+    /// <summary>
+    /// Points the rocket along a stick-like direction in the level's plane (x right, y up, length up
+    /// to 1); shorter than the dead zone it leaves the course alone. Other input (keys, a pad) steers
+    /// through here too.
+    /// </summary>
+    public static void SteerTowards(Rocket rocket, Vector2 stick)
+    {
+        if (stick.Length() >= SteerDeadZone)
+            rocket.Direction = new Vector3(Vector2.Normalize(stick), 0f);
     }
 
     private void Lose()

@@ -44,6 +44,7 @@ public class ShooterLevelTests
         Assert.Contains("Level Finish", events);
         Assert.Contains("LevelWin", game.Runtime.Records.Sounds);
         var winScreen = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
+        Assert.Equal("Rocket " + level[^1], winScreen.m_Level!.Text);
         Assert.True(winScreen.PaidReward > 0, "the win pays the level's coins");
 
         // The bars taken show on the win screen, one by one, and are in the saved store.
