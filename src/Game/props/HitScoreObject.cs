@@ -26,7 +26,14 @@ public sealed class HitScoreObject : Component
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (_burst || !other.CompareTag("Ball"))
+        if (other.CompareTag("Ball"))
+            Burst();
+    }
+
+    /// <summary>The hit: the effect, the coin left in its place and the target gone, once.</summary>
+    public void Burst()
+    {
+        if (_burst)
             return;
         _burst = true;
         var at = Position;

@@ -36,6 +36,9 @@ public sealed class WinUI : Component
     public Items? m_Items;
     public DataStorage? m_DataStorage;
 
+    /// <summary>A scene a tap goes on to instead of the next swing level (the shooter levels name theirs).</summary>
+    public string m_NextScene = "";
+
     private SceneLoad? _load;
 
     /// <summary>The coins this win paid; 0 until the screen first shows.</summary>
@@ -69,6 +72,12 @@ public sealed class WinUI : Component
             m_DataStorage.LevelNumber = 0;
             m_DataStorage.SaveData();
             _load = Runtime.Scenes.LoadScene(LevelNumbers.SceneIndex(0));
+            return;
+        }
+        if (m_NextScene.Length > 0)
+        {
+            m_DataStorage.SaveData();
+            _load = Runtime.Scenes.LoadScene(m_NextScene);
             return;
         }
         int played = LevelNumbers.IsPlayable(m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;

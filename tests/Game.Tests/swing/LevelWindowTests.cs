@@ -46,6 +46,7 @@ public class LevelWindowTests
     private static Color[,] Shoot(string folder, string input, long frames, string name)
     {
         var path = Path.Combine(folder, name);
+        var errors = new StringWriter();
         int code = GameLauncher.Run(new LaunchOptions
         {
             Scene = "Level_1",
@@ -54,8 +55,8 @@ public class LevelWindowTests
             InputFile = input,
             Frames = frames,
             ScreenshotPath = path,
-        }, TextWriter.Null, Console.Error);
-        Assert.Equal(0, code);
+        }, TextWriter.Null, errors);
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
         return UI.WindowSession.Pixels(path);
     }
 

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Zantro.Project_Tavik.Gameplay;
+
+/// <summary>One shot of an armed enemy: a bullet at the muzzle pointed at the target, and the muzzle flash.</summary>
+internal static class EnemyFire
+{
+    // A flash lifetime of 0 leaves the flash to end by itself.
+    public static void Shoot(Component shooter, Template? bullet, Template? flash, Vector3 muzzle, Vector3 target, float flashLifetime)
+    {
+        if (bullet != null)
+            shooter.Instantiate(bullet, muzzle, WorldMath.LookRotation(target - muzzle));
+        if (flash == null)
+            return;
+        var effect = shooter.Instantiate(flash, muzzle, flash.Root.LocalRotation);
+        if (flashLifetime > 0f)
+            shooter.Destroy(effect, flashLifetime);
+    }
+}

@@ -1,0 +1,20 @@
+using Engine.Core;
+
+namespace Zantro.Project_Tavik.Gameplay;
+
+/// <summary>A laser point: drains the flying rocket every frame it is within reach, measured in the level's plane.</summary>
+public sealed class Laser : Component
+{
+    public const float Reach = 0.4f;
+
+    protected override void Update()
+    {
+        var rocket = Rocket.Current;
+        if (rocket == null || !rocket.Object.ActiveInHierarchy)
+            return;
+        var d = Position - rocket.Position;
+        d.Z = 0f;
+        if (d.Length() <= Reach)
+            rocket.DamageRocket();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Zantro.Project_Tavik.Gameplay;
+
+/// <summary>
+/// A damaging bullet: it flies straight until it touches the rocket, which it hurts by 10 through
+/// the rocket's health record, or a stone block.
+/// </summary>
+public sealed class Projectile_Base : Component, IContentChecked
+{
+    public const float Radius = 0.2f;
+    public const float HitDamage = 10f;
+    public const float HitFactor = 10f;
+    public const float ImpactLifetime = 5f;
+    public const float DestroyedLifetime = 6f;
+
+    public Template? HitParticlePrefab1;
+    [RuntimeOnly] public SceneObject? Creator;
+    public float Speed = 100f;
+    public float Damage = 1f;
+
+    /// <summary>A bullet that has flown this far from where it started has missed everything and is removed.</summary>
+    public float m_MaxDistance = 80f;
+
+    private static readonly List<Collider> Hits = new();
+    private Vector3 _start;
+
+    protected override void Start() => _start = Position;
+
+    protected override void Update()
+    {
+        int count = PhysicsQueries.OverlapSphere(Scene, Position, Radius, Hits);
+        for (int i = 0; i < count; i++)
+        {
+            var other = Hits[i].Object;
+            if (other == Creator)
+                continue;
+            if (other.CompareTag("Player"))
+            {
+                Impact();
+                Destroy(Object);
+                if (Rocket.Current?.m_BangParticle is { } bang)
+                    Instantiate(bang, Position, bang.Root.LocalRotation);
+                other.GetComponent<DamageControl>()?.ApplyDamage(HitDamage, Object.Forward, HitFactor);
+            }
+            else if (other.CompareTag("Block"))
+            {
+                Impact();
+                Destroy(Object);
+            }
+        }
+        Position += Object.Forward * (Speed * Time.DeltaTime);
+        if (Vector3.DistanceSquared(Position, _start) > m_MaxDistance * m_MaxDistance)
+            Destroy(Object);
+    }
+
+    public void Destroyed(Vector3 pos)
+    {
+        Destroy(Object);
+        if (HitParticlePrefab1 != null)
+            Destroy(Instantiate(HitParticlePrefab1, pos, HitParticlePrefab1.Root.LocalRotation), DestroyedLifetime);
+    }
+
+    public string? ContentProblem() => ContentRange.Check(nameof(Speed), Speed, 0f, 500f) ?? ContentRange.Check(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
+
+    private void Impact()
+    {
+        if (HitParticlePrefab1 != null)
+            Destroy(Instantiate(HitParticlePrefab1, Position, HitParticlePrefab1.Root.LocalRotation), ImpactLifetime);
+    }
+}

@@ -1,0 +1,82 @@
+using Game.Desktop;
+using Game.Shooter;
+using Raylib_cs;
+using Zantro.Project_Tavik.Gameplay;
+using static Game.Tests.UI.WindowSession;
+
+namespace Game.Tests.Shooter;
+
+/// <summary>
+/// A rocket level in the real window, replaying the drag bot's session: the soldier before the
+/// launch, the rocket in flight between the laser and the turret, and the finish gate's confetti.
+/// SHOOTER_SCREENSHOTS=DIR keeps the pictures.
+/// </summary>
+[OneWindowOnTheDisplay]
+public class ShooterWindowTests
+{
+    [WindowFact]
+    public void A_rocket_level_shows_the_soldier_the_rocket_among_turret_and_laser_and_the_finish()
+    {
+        var folder = Directory.CreateTempSubdirectory("shooter-window-");
+        try
+        {
+            var before = Shoot(folder.FullName, "before-launch.png", () => PlayerSoldier.CurrentPlayer != null, 40);
+            Assert.True(Count(before, 0x5b, 0x6b, 0x3a, 30) > 150, "the olive soldier should stand on screen");
+
+            var flight = Shoot(folder.FullName, "in-flight.png", () => Rocket.Current is { } r && r.Position.X > 31f, 0);
+            Assert.True(Count(flight, 0xd8, 0x33, 0x4a, 40) > 150, "the red turret should be on screen");
+            Assert.True(Count(flight, 0xff, 0x2a, 0x3a, 40) > 40, "the red laser beam should be on screen");
+
+            var finish = Shoot(folder.FullName, "finish.png", () => RocketPilot.Current?.Won == true, 20);
+            Assert.True(Count(finish, 0xff, 0xd8, 0x4a, 40) + Count(finish, 0x3f, 0xbf, 0x6a, 40) > 100, "the gate's confetti should be flying");
+            Assert.True(Count(finish, 0xff, 0x6b, 0x6b, 30) < 50, "no lose screen: the replayed flight wins too");
+        }
+        finally
+        {
+            var keep = Environment.GetEnvironmentVariable("SHOOTER_SCREENSHOTS");
+            if (!string.IsNullOrEmpty(keep))
+            {
+                Directory.CreateDirectory(keep);
+                foreach (var png in Directory.GetFiles(folder.FullName, "*.png"))
+                    File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+            }
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Plays the level headless with the bot until the moment comes, then replays its input in the window to that frame plus some.</summary>
+    private static Color[,] Shoot(string folder, string name, Func<bool> moment, int framesAfter)
+    {
+        const string level = "Shooter_2";
+        long frame = -1;
+        List<string> lines;
+        using (var game = GameScene.Load(level))
+        {
+            // The session is written out and replayed in the window.
+            game.Host.Script.KeepsPlayed = true;
+            var bot = new RocketBot(game.Host);
+            game.Host.FrameEnded += f =>
+            {
+                if (frame < 0 && moment())
+                    frame = f;
+            };
+            bot.Play();
+            lines = game.Host.Script.Events.Select(ToLine).ToList();
+        }
+        Assert.True(frame >= 0, $"{level}: the moment for {name} never came");
+        var input = Path.Combine(folder, name + ".jsonl");
+        File.WriteAllLines(input, lines);
+        var path = Path.Combine(folder, name);
+        var errors = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = level,
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frame + framesAfter,
+            ScreenshotPath = path,
+        }, TextWriter.Null, errors);
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
+        return Pixels(path);
+    }
+}
