@@ -26,12 +26,16 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>The content folder the designer named; null reads the shipped one.</summary>
+    public string? ContentDir { get; init; }
 }
 
 /// <summary>The game's options and its one subcommand, read with System.CommandLine.</summary>
 public static class CommandLine
 {
     public const string ReportCommand = "analytics-report";
+    public const string CheckCommandName = "check";
 
     /// <summary>How a line of scripted input reads, for the help text.</summary>
     public const string InputFormat = """
@@ -105,6 +109,16 @@ public static class CommandLine
 
     private static readonly Command Report = new(ReportCommand, "Print starts, completions and failures per level and per launch from the event log");
 
+    private static readonly Option<string> ContentOption = new("--content")
+    {
+        Description = "Read scenes, templates and assets from DIR instead of the shipped content",
+        HelpName = "DIR",
+        Recursive = true,
+        CustomParser = ParseText,
+    };
+
+    private static readonly Command Check = new(CheckCommandName, "Read every content file and list every problem (file, line, entry, what is expected); exit 1 if there is any");
+
     private static readonly RootCommand Root = BuildRoot();
 
     // Arguments are taken as they stand: no @file expansion, no POSIX bundling of short options.
@@ -141,10 +155,12 @@ public static class CommandLine
             WindowWidth = size?.Width ?? 540,
             WindowHeight = size?.Height ?? 960,
             ScreenshotPath = result.GetValue(ScreenshotOption),
+            ContentDir = result.GetValue(ContentOption),
         };
+        o = DesignerCommands(result.CommandResult.Command, o);
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
-        if (o.Command != null && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
+        if (o.Command == ReportCommand && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
             throw new UsageException($"{o.Command} takes only --data-dir");
         return o;
     }
@@ -178,6 +194,9 @@ public static class CommandLine
                  })
             root.Add(option);
         root.Add(Report);
+        root.Add(ContentOption);
+        root.Add(Check);
+        Check.SetAction(_ => 0);
         // Both run the game (the launcher does it once parsing is done); marking them runnable
         // lets the root stand alone without its subcommand.
         root.SetAction(_ => 0);
@@ -185,6 +204,18 @@ public static class CommandLine
         // Only the game's own arguments: no [suggest] or [diagram] directives.
         root.Directives.Clear();
         return root;
+    }
+
+    /// <summary>The designer's subcommands: which one ran, and the options each refuses.</summary>
+    private static LaunchOptions DesignerCommands(Command command, LaunchOptions o)
+    {
+        if (command == Check)
+        {
+            if (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null)
+                throw new UsageException("check takes only --content");
+            return o with { Command = CheckCommandName };
+        }
+        return o;
     }
 
     /// <summary>A value, never the next option: "--scene --headless" lacks the scene's name.</summary>

@@ -1,8 +1,10 @@
+using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
+using Game.Designer;
 
 namespace Game.Desktop;
 
@@ -18,6 +20,14 @@ public static class GameLauncher
         GameRuntime? runtime = null;
         try
         {
+            string contentRoot = options.ContentDir ?? ContentLibrary.DefaultRoot;
+            if (options.Command == CommandLine.CheckCommandName)
+                return CheckCommand.Run(contentRoot, output, errors);
+            if (ContentFolder.Problem(contentRoot) is { } missing)
+            {
+                errors.WriteLine($"error: {missing}");
+                return 1;
+            }
             string dataFolder = options.DataDir ?? DataFolder.Default;
             if (DataFolder.Prepare(dataFolder) is { } problem)
             {
@@ -29,6 +39,7 @@ public static class GameLauncher
 
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
+                ContentRoot = contentRoot,
                 DataFolder = dataFolder,
                 Seed = options.Seed ?? LaunchSeed.FromClock(),
                 Log = line => output.WriteLine(line),

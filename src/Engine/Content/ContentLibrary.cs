@@ -125,6 +125,9 @@ public sealed class ContentLibrary
         return template;
     }
 
+    /// <summary>Every template name the template files define, in file order.</summary>
+    public IReadOnlyCollection<string> TemplateNames => (_templateIndex ??= IndexTemplates()).Keys;
+
     public bool HasTemplate(string name) => (_templateIndex ??= IndexTemplates()).ContainsKey(name);
 
     public T GetAsset<T>(string name) where T : SettingsAsset => (T)GetAsset(typeof(T), name);
