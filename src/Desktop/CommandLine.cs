@@ -29,6 +29,9 @@ public sealed record LaunchOptions
 
     /// <summary>The content folder the designer named; null reads the shipped one.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>bot --all: every level of the scene list.</summary>
+    public bool BotAll { get; init; }
 }
 
 /// <summary>The game's options and its one subcommand, read with System.CommandLine.</summary>
@@ -36,6 +39,7 @@ public static class CommandLine
 {
     public const string ReportCommand = "analytics-report";
     public const string CheckCommandName = "check";
+    public const string BotCommandName = "bot";
 
     /// <summary>How a line of scripted input reads, for the help text.</summary>
     public const string InputFormat = """
@@ -119,6 +123,34 @@ public static class CommandLine
 
     private static readonly Command Check = new(CheckCommandName, "Read every content file and list every problem (file, line, entry, what is expected); exit 1 if there is any");
 
+    private static readonly Option<string> BotSceneOption = new("--scene")
+    {
+        Description = "The level to play",
+        HelpName = "NAME",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<bool> BotAllOption = new("--all")
+    {
+        Description = "Play every level of the scene list and print a table",
+    };
+
+    private static readonly Option<string> BotInputOption = new("--input")
+    {
+        Description = "With --scene: write the bot's taps to FILE, for --input to show its run in the window",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<ulong?> BotSeedOption = new("--seed")
+    {
+        Description = "Seed of the random source (default 1)",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private static readonly Command Bot = new(BotCommandName, "Let the tapping bot play a level headless: won or not, throws, frames and how many release angles work at each pole; exit 1 if a level is not won");
+
     private static readonly RootCommand Root = BuildRoot();
 
     // Arguments are taken as they stand: no @file expansion, no POSIX bundling of short options.
@@ -157,7 +189,7 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(ScreenshotOption),
             ContentDir = result.GetValue(ContentOption),
         };
-        o = DesignerCommands(result.CommandResult.Command, o);
+        o = DesignerCommands(result, o);
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
         if (o.Command == ReportCommand && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
@@ -197,6 +229,10 @@ public static class CommandLine
         root.Add(ContentOption);
         root.Add(Check);
         Check.SetAction(_ => 0);
+        foreach (var option in new Option[] { BotSceneOption, BotAllOption, BotInputOption, BotSeedOption })
+            Bot.Add(option);
+        root.Add(Bot);
+        Bot.SetAction(_ => 0);
         // Both run the game (the launcher does it once parsing is done); marking them runnable
         // lets the root stand alone without its subcommand.
         root.SetAction(_ => 0);
@@ -206,14 +242,23 @@ public static class CommandLine
         return root;
     }
 
-    /// <summary>The designer's subcommands: which one ran, and the options each refuses.</summary>
-    private static LaunchOptions DesignerCommands(Command command, LaunchOptions o)
+    /// <summary>The designer's subcommands: which one ran, and the combinations each refuses.</summary>
+    private static LaunchOptions DesignerCommands(ParseResult result, LaunchOptions o)
     {
+        var command = result.CommandResult.Command;
         if (command == Check)
         {
-            if (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null)
-                throw new UsageException("check takes only --content");
             return o with { Command = CheckCommandName };
+        }
+        if (command == Bot)
+        {
+            // The game's own options stay on the game: the parser names them as unknown here.
+            o = o with { Command = BotCommandName, BotAll = result.GetValue(BotAllOption), Scene = result.GetValue(BotSceneOption), InputFile = result.GetValue(BotInputOption), Seed = result.GetValue(BotSeedOption) };
+            if (o.BotAll == (o.Scene != null))
+                throw new UsageException("bot needs either --scene NAME or --all");
+            if (o.InputFile != null && o.BotAll)
+                throw new UsageException("bot --input writes one level's taps: use it with --scene");
+            return o;
         }
         return o;
     }

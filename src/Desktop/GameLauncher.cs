@@ -23,6 +23,8 @@ public static class GameLauncher
             string contentRoot = options.ContentDir ?? ContentLibrary.DefaultRoot;
             if (options.Command == CommandLine.CheckCommandName)
                 return CheckCommand.Run(contentRoot, output, errors);
+            if (options.Command == CommandLine.BotCommandName)
+                return BotCommand.Run(options, contentRoot, output, errors);
             if (ContentFolder.Problem(contentRoot) is { } missing)
             {
                 errors.WriteLine($"error: {missing}");
