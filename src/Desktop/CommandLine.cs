@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>The content folder the designer named; null reads the shipped one.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Reload content files as they are saved (window only).</summary>
+    public bool Watch { get; init; }
+
     /// <summary>bot --all: every level of the scene list.</summary>
     public bool BotAll { get; init; }
 }
@@ -119,6 +122,11 @@ public static class CommandLine
         HelpName = "DIR",
         Recursive = true,
         CustomParser = ParseText,
+    };
+
+    private static readonly Option<bool> WatchOption = new("--watch")
+    {
+        Description = "Reload scenes, templates and assets as they are saved, showing content errors on screen (window only)",
     };
 
     private static readonly Command Check = new(CheckCommandName, "Read every content file and list every problem (file, line, entry, what is expected); exit 1 if there is any");
@@ -227,6 +235,7 @@ public static class CommandLine
             root.Add(option);
         root.Add(Report);
         root.Add(ContentOption);
+        root.Add(WatchOption);
         root.Add(Check);
         Check.SetAction(_ => 0);
         foreach (var option in new Option[] { BotSceneOption, BotAllOption, BotInputOption, BotSeedOption })
@@ -246,6 +255,12 @@ public static class CommandLine
     private static LaunchOptions DesignerCommands(ParseResult result, LaunchOptions o)
     {
         var command = result.CommandResult.Command;
+        if (result.GetValue(WatchOption))
+        {
+            if (o.Headless || command != Root)
+                throw new UsageException("--watch reloads content in the window; it does nothing with --headless or a subcommand");
+            o = o with { Watch = true };
+        }
         if (command == Check)
         {
             return o with { Command = CheckCommandName };

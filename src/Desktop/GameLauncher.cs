@@ -132,6 +132,7 @@ public static class GameLauncher
         host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
+        using var reloader = options.Watch ? LiveReload.Attach(host) : null;
         windowOpening?.Invoke(host);
         return host.Run();
     }

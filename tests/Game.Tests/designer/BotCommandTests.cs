@@ -62,7 +62,9 @@ public class BotCommandTests
     [InlineData("bot --input writes one level's taps: use it with --scene", "bot", "--all", "--input", "taps.jsonl")]
     [InlineData("unknown argument '--headless'", "bot", "--all", "--headless")]
     [InlineData("unknown argument '--scene'", "check", "--scene", "Level_1")]
-    public void Bot_refuses_options_it_cannot_use(string message, params string[] args)
+    [InlineData("--watch reloads content in the window; it does nothing with --headless or a subcommand", "--watch", "--headless")]
+    [InlineData("--watch reloads content in the window; it does nothing with --headless or a subcommand", "--watch", "check")]
+    public void Designer_commands_refuse_options_they_cannot_use(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Equal(message, e.Message);
