@@ -37,7 +37,7 @@ public sealed record LaunchOptions
     public bool BotAll { get; init; }
 }
 
-/// <summary>The game's options and its one subcommand, read with System.CommandLine.</summary>
+/// <summary>The game's options and its subcommands, read with System.CommandLine.</summary>
 public static class CommandLine
 {
     public const string ReportCommand = "analytics-report";
@@ -262,9 +262,7 @@ public static class CommandLine
             o = o with { Watch = true };
         }
         if (command == Check)
-        {
             return o with { Command = CheckCommandName };
-        }
         if (command == Bot)
         {
             // The game's own options stay on the game: the parser names them as unknown here.

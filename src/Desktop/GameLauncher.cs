@@ -127,6 +127,8 @@ public static class GameLauncher
             Height = options.WindowHeight,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            // Scripted input names frames: only frames of the length it was made with play it back as it was.
+            FixedFrameTime = script != null ? HeadlessHost.DefaultFrameTime : null,
             Title = "Swing Rescue",
         });
         host.Script = script;
