@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>Reload content files as they are saved (window only).</summary>
     public bool Watch { get; init; }
 
+    /// <summary>With --help after a subcommand: that subcommand's name, whose help is shown.</summary>
+    public string? HelpCommand { get; init; }
+
     /// <summary>bot --all: every level of the scene list.</summary>
     public bool BotAll { get; init; }
 }
@@ -168,7 +171,7 @@ public static class CommandLine
     {
         var result = Root.Parse(args, Parsing);
         if (result.Action is HelpAction)
-            return new LaunchOptions { Help = true };
+            return new LaunchOptions { Help = true, HelpCommand = result.CommandResult.Command == Root ? null : result.CommandResult.Command.Name };
         if (result.GetResult(Root.Options.OfType<VersionOption>().Single()) != null && result.Errors.Count == 0)
             return new LaunchOptions { Version = true };
         if (result.UnmatchedTokens.Count > 0)
@@ -206,9 +209,14 @@ public static class CommandLine
     }
 
     /// <summary>The help a player reads: the options, the subcommand, the input format and where progress is kept.</summary>
-    public static string HelpText(string dataFolder)
+    public static string HelpText(string dataFolder, string? command = null)
     {
         var text = new StringWriter();
+        if (command != null)
+        {
+            Root.Parse([command, "--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
+            return text.ToString();
+        }
         Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
         text.WriteLine(InputFormat);
         text.WriteLine();

@@ -20,7 +20,7 @@ public static class GameLauncher
         GameRuntime? runtime = null;
         try
         {
-            string contentRoot = options.ContentDir ?? ContentLibrary.DefaultRoot;
+            string contentRoot = Path.GetFullPath(options.ContentDir ?? ContentLibrary.DefaultRoot);
             if (options.Command == CommandLine.CheckCommandName)
                 return CheckCommand.Run(contentRoot, output, errors);
             if (options.Command == CommandLine.BotCommandName)

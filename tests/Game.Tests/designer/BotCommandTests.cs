@@ -70,6 +70,18 @@ public class BotCommandTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("bot", "--all")]
+    [InlineData("check", "--content")]
+    public void A_subcommand_s_help_names_its_own_options(string command, string option)
+    {
+        var options = CommandLine.Parse([command, "--help"]);
+
+        Assert.True(options.Help);
+        Assert.Contains(option, CommandLine.HelpText("data", options.HelpCommand));
+        Assert.DoesNotContain("--all", CommandLine.HelpText("data"));
+    }
+
     private static (int Code, string Output, string Errors) Launch(params string[] args)
     {
         var output = new StringWriter();
