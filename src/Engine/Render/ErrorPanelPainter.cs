@@ -20,12 +20,7 @@ public static class ErrorPanelPainter
         // Readable at 720p and at 4K; long lines shrink the text until they fit the width.
         float pixels = MathF.Max(12f, height / 60f);
         float margin = pixels * 0.8f;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            float wide = FontLibrary.MeasureUtf8(lines[i], pixels).X;
-            if (wide > width - 2f * margin && wide > 0f)
-                pixels = MathF.Max(8f, pixels * (width - 2f * margin) / wide);
-        }
+        pixels = TextFit.Pixels(lines, pixels, width - 2f * margin, minimum: 8f);
         float lineHeight = pixels * 1.3f;
         int top = (int)(height - lines.Length * lineHeight - 2f * margin);
         Raylib.DrawRectangle(0, top, width, height - top, Band);
