@@ -30,12 +30,26 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>The content folder the designer named; null reads the shipped one.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Reload content files as they are saved (window only).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>With --help after a subcommand: that subcommand's name, whose help is shown.</summary>
+    public string? HelpCommand { get; init; }
+
+    /// <summary>bot --all: every level of the scene list.</summary>
+    public bool BotAll { get; init; }
 }
 
-/// <summary>The game's options and its one subcommand, read with System.CommandLine.</summary>
+/// <summary>The game's options and its subcommands, read with System.CommandLine.</summary>
 public static class CommandLine
 {
     public const string ReportCommand = "analytics-report";
+    public const string CheckCommandName = "check";
+    public const string BotCommandName = "bot";
 
     /// <summary>How a line of scripted input reads, for the help text.</summary>
     public const string InputFormat = """
@@ -120,6 +134,49 @@ public static class CommandLine
 
     private static readonly Command Report = new(ReportCommand, "Print starts, completions and failures per level and per launch from the event log");
 
+    private static readonly Option<string> ContentOption = new("--content")
+    {
+        Description = "Read scenes, templates and assets from DIR instead of the shipped content",
+        HelpName = "DIR",
+        Recursive = true,
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<bool> WatchOption = new("--watch")
+    {
+        Description = "Reload scenes, templates and assets as they are saved, showing content errors on screen (window only)",
+    };
+
+    private static readonly Command Check = new(CheckCommandName, "Read every content file and list every problem (file, line, entry, what is expected); exit 1 if there is any");
+
+    private static readonly Option<string> BotSceneOption = new("--scene")
+    {
+        Description = "The level to play",
+        HelpName = "NAME",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<bool> BotAllOption = new("--all")
+    {
+        Description = "Play every level of the scene list and print a table",
+    };
+
+    private static readonly Option<string> BotInputOption = new("--input")
+    {
+        Description = "With --scene: write the bot's taps to FILE, for --input to show its run in the window",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<ulong?> BotSeedOption = new("--seed")
+    {
+        Description = "Seed of the random source (default 1)",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private static readonly Command Bot = new(BotCommandName, "Let the tapping bot play a level headless: won or not, throws, frames and how many release angles work at each pole; exit 1 if a level is not won");
+
     private static readonly RootCommand Root = BuildRoot();
 
     // Arguments are taken as they stand: no @file expansion, no POSIX bundling of short options.
@@ -129,7 +186,7 @@ public static class CommandLine
     {
         var result = Root.Parse(args, Parsing);
         if (result.Action is HelpAction)
-            return new LaunchOptions { Help = true };
+            return new LaunchOptions { Help = true, HelpCommand = result.CommandResult.Command == Root ? null : result.CommandResult.Command.Name };
         if (result.GetResult(Root.Options.OfType<VersionOption>().Single()) != null && result.Errors.Count == 0)
             return new LaunchOptions { Version = true };
         if (result.UnmatchedTokens.Count > 0)
@@ -158,20 +215,27 @@ public static class CommandLine
             WindowHeight = size?.Height ?? 960,
             WindowSizeGiven = size != null,
             ScreenshotPath = result.GetValue(ScreenshotOption),
+            ContentDir = result.GetValue(ContentOption),
         };
+        o = DesignerCommands(result, o);
         if (o.ScreenshotPath != null && (o.Frames == null || o.Headless))
             throw new UsageException("--screenshot needs --frames N and a window (not --headless)");
         if (o.ReplayFile != null && (o.Scene != null || o.InputFile != null || o.Seed != null))
             throw new UsageException("--replay brings its own level, seed and input: it takes no --scene, --seed or --input");
-        if (o.Command != null && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
+        if (o.Command == ReportCommand && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
             throw new UsageException($"{o.Command} takes only --data-dir");
         return o;
     }
 
     /// <summary>The help a player reads: the options, the subcommand, the input format and where progress is kept.</summary>
-    public static string HelpText(string dataFolder)
+    public static string HelpText(string dataFolder, string? command = null)
     {
         var text = new StringWriter();
+        if (command != null)
+        {
+            Root.Parse([command, "--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
+            return text.ToString();
+        }
         Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
         text.WriteLine(InputFormat);
         text.WriteLine();
@@ -197,6 +261,14 @@ public static class CommandLine
                  })
             root.Add(option);
         root.Add(Report);
+        root.Add(ContentOption);
+        root.Add(WatchOption);
+        root.Add(Check);
+        Check.SetAction(_ => 0);
+        foreach (var option in new Option[] { BotSceneOption, BotAllOption, BotInputOption, BotSeedOption })
+            Bot.Add(option);
+        root.Add(Bot);
+        Bot.SetAction(_ => 0);
         // Both run the game (the launcher does it once parsing is done); marking them runnable
         // lets the root stand alone without its subcommand.
         root.SetAction(_ => 0);
@@ -204,6 +276,31 @@ public static class CommandLine
         // Only the game's own arguments: no [suggest] or [diagram] directives.
         root.Directives.Clear();
         return root;
+    }
+
+    /// <summary>The designer's subcommands: which one ran, and the combinations each refuses.</summary>
+    private static LaunchOptions DesignerCommands(ParseResult result, LaunchOptions o)
+    {
+        var command = result.CommandResult.Command;
+        if (result.GetValue(WatchOption))
+        {
+            if (o.Headless || command != Root)
+                throw new UsageException("--watch reloads content in the window; it does nothing with --headless or a subcommand");
+            o = o with { Watch = true };
+        }
+        if (command == Check)
+            return o with { Command = CheckCommandName };
+        if (command == Bot)
+        {
+            // The game's own options stay on the game: the parser names them as unknown here.
+            o = o with { Command = BotCommandName, BotAll = result.GetValue(BotAllOption), Scene = result.GetValue(BotSceneOption), InputFile = result.GetValue(BotInputOption), Seed = result.GetValue(BotSeedOption) };
+            if (o.BotAll == (o.Scene != null))
+                throw new UsageException("bot needs either --scene NAME or --all");
+            if (o.InputFile != null && o.BotAll)
+                throw new UsageException("bot --input writes one level's taps: use it with --scene");
+            return o;
+        }
+        return o;
     }
 
     /// <summary>A value, never the next option: "--scene --headless" lacks the scene's name.</summary>

@@ -1,8 +1,10 @@
+using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
+using Game.Designer;
 using Game.Replay;
 using Game.Settings;
 
@@ -20,6 +22,16 @@ public static class GameLauncher
         GameRuntime? runtime = null;
         try
         {
+            string contentRoot = Path.GetFullPath(options.ContentDir ?? ContentLibrary.DefaultRoot);
+            if (options.Command == CommandLine.CheckCommandName)
+                return CheckCommand.Run(contentRoot, output, errors);
+            if (options.Command == CommandLine.BotCommandName)
+                return BotCommand.Run(options, contentRoot, output, errors);
+            if (ContentFolder.Problem(contentRoot) is { } missing)
+            {
+                errors.WriteLine($"error: {missing}");
+                return 1;
+            }
             string dataFolder = options.DataDir ?? DataFolder.Default;
             if (DataFolder.Prepare(dataFolder) is { } problem)
             {
@@ -34,6 +46,7 @@ public static class GameLauncher
 
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
+                ContentRoot = contentRoot,
                 DataFolder = dataFolder,
                 Seed = options.Seed ?? LaunchSeed.FromClock(),
                 Log = line => output.WriteLine(line),
@@ -129,11 +142,14 @@ public static class GameLauncher
             FrameTimes = frameTimes,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            // Scripted input names frames: only frames of the length it was made with play it back as it was.
+            FixedFrameTime = script != null ? HeadlessHost.DefaultFrameTime : null,
             Title = "Swing Rescue",
         });
         host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
+        using var reloader = options.Watch ? LiveReload.Attach(host) : null;
         windowOpening?.Invoke(host);
         return host.Run();
     }

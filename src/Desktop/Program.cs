@@ -15,7 +15,7 @@ catch (UsageException e)
 }
 if (options.Help)
 {
-    Console.Write(CommandLine.HelpText(DataFolder.Default));
+    Console.Write(CommandLine.HelpText(DataFolder.Default, options.HelpCommand));
     return 0;
 }
 if (options.Version)

@@ -42,6 +42,19 @@ public sealed class ContentLibrary
     /// <summary>The run the assets belong to; set by the runtime that owns this library.</summary>
     public GameRuntime? Runtime { get; set; }
 
+    /// <summary>
+    /// Drops everything read so far (scene list, templates, assets), so the next use reads the
+    /// files again: live reload after the designer saved one.
+    /// </summary>
+    public void Forget()
+    {
+        _sceneList = null;
+        _templateIndex = null;
+        _templates.Clear();
+        _building.Clear();
+        _assets.Clear();
+    }
+
     /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
     public void RegisterTypes(Assembly assembly)
     {
@@ -124,6 +137,9 @@ public sealed class ContentLibrary
         }
         return template;
     }
+
+    /// <summary>Every template name the template files define, in file order.</summary>
+    public IReadOnlyCollection<string> TemplateNames => (_templateIndex ??= IndexTemplates()).Keys;
 
     public bool HasTemplate(string name) => (_templateIndex ??= IndexTemplates()).ContainsKey(name);
 

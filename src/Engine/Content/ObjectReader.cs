@@ -186,6 +186,23 @@ internal sealed class ObjectReader
         _fixups.Clear();
     }
 
+    /// <summary>Resolves every reference, keeping each one that fails instead of stopping at it.</summary>
+    public void ResolveReferences(List<ContentException> errors)
+    {
+        foreach (var fixup in _fixups)
+        {
+            try
+            {
+                fixup();
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e);
+            }
+        }
+        _fixups.Clear();
+    }
+
     /// <summary>Converts a JSON value to a field type; references are set later through onReference.</summary>
     private object? Convert(JsonElement value, Type type, string at, Action<object?>? onReference = null)
     {

@@ -49,6 +49,30 @@ public sealed class SceneBuilder
         return _entries.Count == 0 || IsComplete ? 1f : 0.9f * _next / _entries.Count;
     }
 
+    /// <summary>
+    /// Builds every entry, going on past the broken ones, and returns every refusal: a checker's
+    /// view of the file, where a load stops at the first.
+    /// </summary>
+    public IReadOnlyList<ContentException> CheckAll()
+    {
+        var errors = new List<ContentException>();
+        for (; _next < _entries.Count; _next++)
+        {
+            try
+            {
+                _roots.Add(_reader.Read(_entries[_next], $"objects[{_next}]"));
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e);
+            }
+        }
+        _reader.ResolveReferences(errors);
+        _document.Dispose();
+        IsComplete = true;
+        return errors;
+    }
+
     /// <summary>Builds everything at once.</summary>
     public IReadOnlyList<SceneObject> BuildAll()
     {

@@ -18,12 +18,7 @@ public static class NoticePainter
         // Readable at 720p and at 4K: the text follows the window's height, shrinking only to fit its width.
         float pixels = MathF.Max(14f, height / 36f);
         float margin = pixels * 0.6f;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            float wide = FontLibrary.MeasureUtf8(lines[i], pixels).X;
-            if (wide > width - 2f * margin && wide > 0f)
-                pixels = MathF.Max(10f, pixels * (width - 2f * margin) / wide);
-        }
+        pixels = TextFit.Pixels(lines, pixels, width - 2f * margin, minimum: 10f);
         float lineHeight = pixels * 1.25f;
         Raylib.DrawRectangle(0, 0, width, (int)(lines.Length * lineHeight + 2f * margin), Band);
         for (int i = 0; i < lines.Length; i++)

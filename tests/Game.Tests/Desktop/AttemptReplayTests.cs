@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Game.Desktop;
 using Game.Replay;
-using Game.Tests.Swing;
 
 namespace Game.Tests.Desktop;
 

@@ -1,4 +1,3 @@
-using Game.Tests.Swing;
 
 namespace Game.Tests.Desktop;
 

@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
 using Game.Tests.Desktop;
-using Game.Tests.Swing;
 using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 

@@ -1,6 +1,5 @@
 using Dorrel.Quiblet.Gameplay;
 using Engine.Core;
-using Game.Tests.Swing;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;

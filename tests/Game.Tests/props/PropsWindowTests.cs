@@ -1,6 +1,5 @@
 using Dorrel.Quiblet.Gameplay;
 using Game.Desktop;
-using Game.Tests.Swing;
 using Raylib_cs;
 using Zantro.Project_Mirrow.Gameplay;
 using static Game.Tests.UI.WindowSession;

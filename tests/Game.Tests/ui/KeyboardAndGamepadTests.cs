@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
-using Game.Tests.Swing;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Tests.UI;

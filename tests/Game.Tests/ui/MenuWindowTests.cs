@@ -80,7 +80,7 @@ public class MenuWindowTests
             game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
             game.Host.AdvanceSeconds(1);
             session.Shot("playing");
-            Assert.True(new Swing.LevelBot(game.Host).Play(), "the bot wins level 1");
+            Assert.True(new LevelBot(game.Host).Play(), "the bot wins level 1");
             game.Host.AdvanceSeconds(0.5);
             session.Shot("win");
             game.Host.Tap(0.5f, 0.5f);

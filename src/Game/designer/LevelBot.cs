@@ -5,14 +5,15 @@ using Engine.Physics;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 
-namespace Game.Tests.Swing;
+namespace Game.Designer;
 
 /// <summary>
 /// Plays a swing level with taps only. While the ball hangs it predicts, frame by frame, where a
 /// throw released now would fly, and taps when that throw reaches a pole further on (or, from the
 /// last pole, the floor) while keeping the hanging figures clear of hazards and enemy packs.
+/// The tests and the bot subcommand play with this same bot.
 /// </summary>
-internal sealed class LevelBot
+public sealed class LevelBot
 {
     private const float Gravity = -9.81f;
     private const float Step = 0.02f;
@@ -23,11 +24,16 @@ internal sealed class LevelBot
     private const float CatchMargin = 7f;
     private const float ForwardThrow = 0.3f;
 
+    /// <summary>Where the bot taps, as fractions of the screen from the bottom-left: below the top band the interface keeps.</summary>
+    public const float TapX = 0.5f;
+    public const float TapY = 0.4f;
+
     private readonly HeadlessHost _host;
     private readonly List<Pole> _poles = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
     private readonly List<(Vector3 Min, Vector3 Max, Swing_A? Slider)> _hazards = new();
     private readonly List<EnemyPack> _packs = new();
+    private Pole? _surveyed;
 
     public LevelBot(HeadlessHost host)
     {
@@ -41,6 +47,15 @@ internal sealed class LevelBot
 
     /// <summary>The frames on which the bot pressed, to replay its run elsewhere.</summary>
     public List<long> PressFrames { get; } = new();
+
+    /// <summary>
+    /// With <see cref="SurveyAngles"/> set: for each pole the ball hung from, in order, how many of
+    /// that many evenly spread release angles would have made a good throw (a level's difficulty).
+    /// </summary>
+    public List<(string Pole, int Working)> AnglesThatWork { get; } = new();
+
+    /// <summary>How many release angles to try at each pole reached; 0 tries none.</summary>
+    public int SurveyAngles { get; init; }
 
     /// <summary>Plays until the win or lose screen shows; true for a win.</summary>
     public bool Play(double maxSeconds = 90) => PlayFrames((int)(maxSeconds / _host.FrameTime));
@@ -56,6 +71,14 @@ internal sealed class LevelBot
             if (screens?.m_LoseUI?.ActiveSelf == true)
                 return false;
             var ball = Ball.Current;
+            if (SurveyAngles > 0 && ball != null && ball.Attached && ball.CurrentPole is { } pole && pole != _surveyed)
+            {
+                _surveyed = pole;
+                int working = 0;
+                foreach (bool works in ThrowsThatWorkFromTheFirstPole(SurveyAngles))
+                    working += works ? 1 : 0;
+                AnglesThatWork.Add((pole.Object.Name, working));
+            }
             if (ball != null && ball.Attached && ball.CurrentPole != null && WouldSucceed(ball, _host.FrameTime))
             {
                 Tap();
@@ -67,7 +90,7 @@ internal sealed class LevelBot
         return false;
     }
 
-    /// <summary>For each of a set of release angles at the first pole, whether a throw from there would work.</summary>
+    /// <summary>For each of a set of release angles at the pole the ball hangs from, whether a throw from there would work.</summary>
     public IReadOnlyList<bool> ThrowsThatWorkFromTheFirstPole(int samples)
     {
         var ball = Ball.Current!;
@@ -84,7 +107,7 @@ internal sealed class LevelBot
 
     private void Tap()
     {
-        var p = new Vector2(_host.Runtime.Input.ScreenWidth * 0.5f, _host.Runtime.Input.ScreenHeight * 0.4f);
+        var p = new Vector2(_host.Runtime.Input.ScreenWidth * TapX, _host.Runtime.Input.ScreenHeight * TapY);
         PressFrames.Add(_host.Frame);
         if (UsesSpace)
         {

@@ -1,0 +1,17 @@
+using Engine.Hosting;
+using Engine.Render;
+using Game.Designer;
+
+namespace Game.Desktop;
+
+/// <summary>--watch: a content reloader polled before every frame, its error panel drawn over the game.</summary>
+public static class LiveReload
+{
+    public static ContentReloader Attach(WindowHost host)
+    {
+        var reloader = new ContentReloader(host.Runtime);
+        host.FrameStarting += _ => reloader.Poll();
+        host.Overlays.Add((_, width, height) => ErrorPanelPainter.Paint(reloader.Panel, width, height));
+        return reloader;
+    }
+}

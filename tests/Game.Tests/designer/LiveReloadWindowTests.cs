@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Engine.Core;
+using Game.Desktop;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Game.Tests.Designer;
+
+/// <summary>A designer's session with --watch: a level edited, broken and fixed while the game runs in the window.</summary>
+[OneWindowOnTheDisplay]
+public class LiveReloadWindowTests
+{
+    private const string Camera = "{ \"template\": \"LevelCamera\", \"id\": \"camera\" }";
+
+    [WindowFact]
+    public void A_saved_level_shows_at_once_a_broken_one_shows_its_error_over_the_last_good_version_and_a_fixed_one_clears_it()
+    {
+        using var content = new ContentCopy();
+        const string level = "scenes/Level_1.json";
+        string keep = Environment.GetEnvironmentVariable("DESIGNER_SCREENSHOTS") ?? Path.GetTempPath();
+        var steps = new List<string>();
+        var sky = new Dictionary<string, Color>();
+        var panel = new Dictionary<string, Color>();
+        var waited = new List<double>();
+        int step = 0, frames = 0, settled = 0;
+        Scene? shown = null;
+        var clock = Stopwatch.StartNew();
+
+        void Look(string name)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            sky[name] = Raylib.GetImageColor(image, image.Width / 2, image.Height / 4);
+            panel[name] = Raylib.GetImageColor(image, image.Width / 2, image.Height - 4);
+            Raylib.ExportImage(image, Path.Combine(keep, $"live-reload-{name}.png"));
+            Raylib.UnloadImage(image);
+            steps.Add(name);
+            waited.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        void Save(string camera)
+        {
+            var text = File.ReadAllText(content.PathOf(level));
+            int at = text.IndexOf("{ \"template\": \"LevelCamera\"", StringComparison.Ordinal);
+            int end = text.IndexOf('}', text.IndexOf("\"camera\"", at, StringComparison.Ordinal)) + 1;
+            // Past the camera's own closing braces when an earlier save gave it a Camera block.
+            while (end < text.Length && text[end] == ' ' && text[end + 1] == '}')
+                end += 2;
+            File.WriteAllText(content.PathOf(level), text[..at] + camera + text[end..]);
+            clock.Restart();
+        }
+
+        void Session(Scene scene, int width, int height)
+        {
+            frames++;
+            bool reloaded = shown != null && scene != shown;
+            switch (step)
+            {
+                case 0 when frames == 20:
+                    Look("before");
+                    shown = scene;
+                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Camera\": { \"Background\": \"#ff00ff\" } }");
+                    step = 1;
+                    break;
+                case 1 when reloaded && ++settled == 3:
+                    Look("edited");
+                    shown = scene;
+                    settled = 0;
+                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Camera\": { \"Background\": 12 } }");
+                    step = 2;
+                    break;
+                case 2 when reloaded:
+                    step = 9;
+                    steps.Add("the broken file replaced the scene");
+                    scene.Runtime.Platform.Quit();
+                    break;
+                case 2 when clock.Elapsed.TotalSeconds > 0.3 && ++settled == 40:
+                    Look("broken");
+                    settled = 0;
+                    Save(Camera);
+                    step = 3;
+                    break;
+                case 3 when reloaded && ++settled == 3:
+                    Look("fixed");
+                    step = 4;
+                    scene.Runtime.Platform.Quit();
+                    break;
+            }
+        }
+
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = "Level_1",
+            Seed = 1,
+            ContentDir = content.Root,
+            Watch = true,
+            DataDir = Path.Combine(content.Root, "..", Path.GetFileName(content.Root) + "-data"),
+            Frames = 6000,
+        }, TextWriter.Null, Console.Error, host => host.Overlays.Add(Session));
+
+        Assert.Equal(0, code);
+        Assert.True(step == 4, $"the session stopped after: {string.Join(", ", steps)}");
+        Assert.True(Near(sky["before"], 0x9f, 0xd3, 0xf0), $"the sky before the edit: {sky["before"]}");
+        Assert.True(Near(sky["edited"], 0xff, 0x00, 0xff), $"the edited sky shows: {sky["edited"]}");
+        // Broken: the panel covers the bottom, and the last good version (the edited sky) plays on above it.
+        Assert.True(Near(panel["broken"], 30, 12, 12), $"the error panel at the bottom: {panel["broken"]}");
+        Assert.True(Near(sky["broken"], 0xff, 0x00, 0xff), $"the last good sky while broken: {sky["broken"]}");
+        Assert.True(Near(sky["fixed"], 0x9f, 0xd3, 0xf0), $"the sky once fixed: {sky["fixed"]}");
+        Assert.False(Near(panel["fixed"], 30, 12, 12), "the panel is gone once the file is fixed");
+        Console.WriteLine($"live reload: the edit showed {waited[1]:0.00} s after its save, the fix {waited[3]:0.00} s after its save");
+    }
+
+    private static bool Near(Color c, int r, int g, int b, int tolerance = 30) =>
+        Math.Abs(c.R - r) < tolerance && Math.Abs(c.G - g) < tolerance && Math.Abs(c.B - b) < tolerance;
+}
