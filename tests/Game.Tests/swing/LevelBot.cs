@@ -39,6 +39,9 @@ internal sealed class LevelBot
     /// <summary>The frames on which the bot pressed, to replay its run elsewhere.</summary>
     public List<long> PressFrames { get; } = new();
 
+    /// <summary>Called just before each throw, while the ball still hangs: the moment a player looks where it will go.</summary>
+    public Action<Ball>? BeforeThrow { get; set; }
+
     /// <summary>Plays until the win or lose screen shows; true for a win.</summary>
     public bool Play(double maxSeconds = 90) => PlayFrames((int)(maxSeconds / _host.FrameTime));
 
@@ -55,6 +58,7 @@ internal sealed class LevelBot
             var ball = Ball.Current;
             if (ball != null && ball.Attached && ball.CurrentPole != null && WouldSucceed(ball, _host.FrameTime))
             {
+                BeforeThrow?.Invoke(ball);
                 Tap();
                 Throws++;
                 continue;

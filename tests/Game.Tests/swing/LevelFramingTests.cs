@@ -1,0 +1,32 @@
+namespace Game.Tests.Swing;
+
+/// <summary>Played by the bot at a phone's and a desktop's window size, every throw's target is in view.</summary>
+public class LevelFramingTests
+{
+    public static TheoryData<int, int, int> LevelsAndSizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 1; level <= 10; level++)
+        {
+            data.Add(level, 540, 960);
+            data.Add(level, 1920, 1080);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSizes))]
+    public void Before_each_throw_the_ball_and_where_it_goes_are_on_screen_and_clear_of_the_display(int level, int width, int height)
+    {
+        using var game = new GameScene(width, height);
+        Assert.True(game.Runtime.Scenes.LoadNow($"Level_{level}"), game.Runtime.Scenes.LastError);
+        var problems = new List<string>();
+        var bot = new LevelBot(game.Host)
+        {
+            BeforeThrow = ball => problems.AddRange(LevelFraming.Problems(game.Scene, ball, width, height)),
+        };
+
+        Assert.True(bot.Play(), $"Level_{level} was not won at {width}x{height}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
