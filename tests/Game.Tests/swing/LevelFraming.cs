@@ -53,6 +53,18 @@ internal static class LevelFraming
         return problems;
     }
 
+    /// <summary>A problem when the landing field is neither in view nor pointed to by the display's arrow.</summary>
+    public static string? GoalProblem(Scene scene, Ball ball, int width, int height)
+    {
+        var camera = ball.MyCamera!.GetComponent<Camera>()!;
+        var p = camera.WorldToScreenPoint(FieldTop(scene), width, height);
+        bool inView = p.Z > camera.Near && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;
+        var pointer = scene.FindObjectOfType<Game.Ui.GoalPointer>();
+        if (inView || pointer?.Pointing == true)
+            return null;
+        return $"the landing field at ({p.X:0}, {p.Y:0}) of {width}x{height} is out of view and nothing points to it";
+    }
+
     /// <summary>The first pole of the line ahead of the ball's pole (packs' poles are no stop); null from the last.</summary>
     public static Pole? NextPole(Scene scene, Ball ball)
     {

@@ -9,7 +9,7 @@ namespace Game.Tests.Swing;
 /// Each level in the real window at a phone's and a desktop's size, replaying the bot's taps:
 /// before every throw the ball, the pole it goes to and, from the last pole, the landing field
 /// are on the screen the window draws and clear of the in-game display.
-/// LOOK_SCREENSHOTS=DIR keeps the first and last throw's pictures.
+/// LOOK_SCREENSHOTS=DIR keeps the pictures of the first, the middle and the last throw.
 /// </summary>
 [OneWindowOnTheDisplay]
 public class LevelFramingWindowTests
@@ -61,7 +61,7 @@ public class LevelFramingWindowTests
                     return;
                 seen++;
                 problems.AddRange(LevelFraming.Problems(scene, ball, w, h).Select(p => $"Level_{level}, throw {seen}: {p}"));
-                if (keep != null && (seen == 1 || ball.CurrentPole.m_Last))
+                if (keep != null && (seen == 1 || seen == (presses.Count + 1) / 2 || ball.CurrentPole.m_Last))
                 {
                     Directory.CreateDirectory(keep);
                     Rlgl.DrawRenderBatchActive();
