@@ -7,7 +7,7 @@ namespace Engine.Render;
 /// The view the scene is drawn from: its object's position and rotation, a vertical field of
 /// view in degrees and the clip distances. The scene's first active camera draws.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IContentChecked
 {
     public float FieldOfView = 60f;
 
@@ -22,6 +22,9 @@ public sealed class Camera : Component
     public float Far = 1000f;
 
     public Color Background = new(0.18f, 0.24f, 0.33f);
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(FieldOfView), FieldOfView, 1f, 170f) ?? ContentRange.Check(nameof(MinHorizontalFieldOfView), MinHorizontalFieldOfView, 0f, 170f);
 
     /// <summary>The vertical field of view in degrees that a screen of the given size is drawn with.</summary>
     public float FieldOfViewFor(int screenWidth, int screenHeight)

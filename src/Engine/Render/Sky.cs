@@ -6,7 +6,7 @@ namespace Engine.Render;
 /// The scene's sky: a gradient from the zenith down to the horizon and on to the haze below
 /// it, and the fog that fades far surfaces into the horizon colour, so distance reads as depth.
 /// </summary>
-public sealed class Sky : Component
+public sealed class Sky : Component, IContentChecked
 {
     public Color Zenith = new(0.33f, 0.6f, 0.86f);
 
@@ -19,4 +19,7 @@ public sealed class Sky : Component
     public float FogStart = 60f;
 
     public float FogEnd = 320f;
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(FogStart), FogStart, 0f, 10000f) ?? ContentRange.Check(nameof(FogEnd), FogEnd, FogStart, 10000f);
 }

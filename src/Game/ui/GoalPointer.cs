@@ -11,7 +11,7 @@ namespace Game.Ui;
 /// Points to the landing field while it lies off screen: an arrow at the edge of the in-game
 /// display, turned towards the field, so the goal is always shown or pointed to.
 /// </summary>
-public sealed class GoalPointer : Component
+public sealed class GoalPointer : Component, IContentChecked
 {
     public UiRect? m_Arrow;
 
@@ -26,6 +26,9 @@ public sealed class GoalPointer : Component
 
     /// <summary>True while the arrow shows.</summary>
     public bool Pointing { get; private set; }
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(m_EdgeMargin), m_EdgeMargin, 0f, 400f) ?? ContentRange.Check(nameof(m_InViewMargin), m_InViewMargin, 0f, 400f);
 
     protected override void Start()
     {
