@@ -26,6 +26,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
     private List<string>? _sceneList;
+    private ContentPalette? _palette;
 
     public ContentLibrary(string root)
     {
@@ -83,6 +84,9 @@ public sealed class ContentLibrary
     /// <summary>The full names that a plain name shared by several component classes stands for, or nothing.</summary>
     public IReadOnlyList<string> AmbiguousComponentNames(string name) =>
         _ambiguous.TryGetValue(name, out var names) ? names : [];
+
+    /// <summary>The named colours and sizes content may use in place of literal values.</summary>
+    public ContentPalette Palette => _palette ??= ContentPalette.Load(Root);
 
     public IReadOnlyList<string> SceneList => _sceneList ??= ReadSceneList();
 

@@ -349,6 +349,8 @@ internal sealed class ObjectReader
 
     private double ReadDouble(JsonElement value, string at)
     {
+        if (value.ValueKind == JsonValueKind.String && _library.Palette.TrySize(value.GetString()!, out var named, out var problem))
+            return problem == null ? named : throw Error(at, problem);
         if (value.ValueKind != JsonValueKind.Number)
             throw WrongType(value, at, "a number");
         double d = value.GetDouble();
@@ -375,6 +377,8 @@ internal sealed class ObjectReader
     {
         if (value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString()!, out var hex))
             return hex;
+        if (value.ValueKind == JsonValueKind.String && _library.Palette.TryColor(value.GetString()!, out var named, out var problem))
+            return problem == null ? named : throw Error(at, problem);
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4)
         {
             var p = new float[4] { 0, 0, 0, 1 };
@@ -383,7 +387,7 @@ internal sealed class ObjectReader
                 p[i++] = Math.Clamp((float)ReadDouble(item, at), 0f, 1f);
             return new Color(p[0], p[1], p[2], p[3]);
         }
-        throw WrongType(value, at, "a colour \"#rrggbb\" or [r, g, b, a]");
+        throw WrongType(value, at, "a colour \"#rrggbb\", \"$name\" of the palette or [r, g, b, a]");
     }
 
     private void Expect(JsonElement value, JsonValueKind kind, string at, string what)

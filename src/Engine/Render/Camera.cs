@@ -7,10 +7,16 @@ namespace Engine.Render;
 /// The view the scene is drawn from: its object's position and rotation, a vertical field of
 /// view in degrees and the clip distances. The scene's first active camera draws.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IContentChecked
 {
     [DesignerRange(1, 179)]
     public float FieldOfView = 60f;
+
+    /// <summary>
+    /// The narrowest horizontal view in degrees (0: none). A tall window widens its vertical view
+    /// until this much fits across, so a phone-shaped window still shows what lies ahead.
+    /// </summary>
+    public float MinHorizontalFieldOfView;
 
     [DesignerRange(0.001, 10000)]
     public float Near = 0.3f;
@@ -19,6 +25,20 @@ public sealed class Camera : Component
     public float Far = 1000f;
 
     public Color Background = new(0.18f, 0.24f, 0.33f);
+
+    public string? ContentProblem() =>
+        ContentRange.Check(nameof(FieldOfView), FieldOfView, 1f, 170f) ?? ContentRange.Check(nameof(MinHorizontalFieldOfView), MinHorizontalFieldOfView, 0f, 170f);
+
+    /// <summary>The vertical field of view in degrees that a screen of the given size is drawn with.</summary>
+    public float FieldOfViewFor(int screenWidth, int screenHeight)
+    {
+        if (MinHorizontalFieldOfView <= 0f || screenWidth <= 0 || screenHeight <= 0)
+            return FieldOfView;
+        float aspect = (float)screenWidth / screenHeight;
+        float tanHalf = MathF.Tan(Math.Min(MinHorizontalFieldOfView, 170f) * 0.5f * WorldMath.Deg2Rad) / aspect;
+        float needed = 2f * MathF.Atan(tanHalf) / WorldMath.Deg2Rad;
+        return Math.Clamp(Math.Max(FieldOfView, needed), 1f, 170f);
+    }
 
     /// <summary>
     /// Where a world point lands in pixels from the bottom-left of a screen of the given size,
@@ -31,7 +51,7 @@ public sealed class Camera : Component
         float x = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitX, rotation));
         float y = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitY, rotation));
         float z = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitZ, rotation));
-        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfView * 0.5f * WorldMath.Deg2Rad);
+        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfViewFor(screenWidth, screenHeight) * 0.5f * WorldMath.Deg2Rad);
         float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         return new Vector3(screenWidth * 0.5f + x / depth * pixelsPerUnitAtOne, screenHeight * 0.5f + y / depth * pixelsPerUnitAtOne, z);
     }
@@ -41,7 +61,7 @@ public sealed class Camera : Component
     /// <summary>The world ray through a pixel (from the bottom-left), for picking what was tapped.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixels, int screenWidth, int screenHeight)
     {
-        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfView * 0.5f * WorldMath.Deg2Rad);
+        float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfViewFor(screenWidth, screenHeight) * 0.5f * WorldMath.Deg2Rad);
         var local = new Vector3((pixels.X - screenWidth * 0.5f) / pixelsPerUnitAtOne, (pixels.Y - screenHeight * 0.5f) / pixelsPerUnitAtOne, 1f);
         return (Object.Position, Vector3.Normalize(Vector3.Transform(local, Object.Rotation)));
     }

@@ -15,11 +15,14 @@ internal sealed unsafe class LitShader
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -27,19 +30,24 @@ internal sealed unsafe class LitShader
     private const string Fragment = """
         #version 330
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec4 emissive;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
-            vec3 color = mix(lit, colDiffuse.rgb, emissive.a) + emissive.rgb;
-            finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+            vec3 color = min(mix(lit, colDiffuse.rgb, emissive.a) + emissive.rgb, vec3(1.0));
+            float fog = clamp((distance(fragPosition, eyePosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
         }
         """;
 
@@ -47,6 +55,9 @@ internal sealed unsafe class LitShader
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _emissive;
+    private readonly int _eye;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
 
     public LitShader()
     {
@@ -55,6 +66,9 @@ internal sealed unsafe class LitShader
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+        _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
     }
 
     public Shader Shader { get; }
@@ -68,6 +82,15 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _lightDirection, &direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, &color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The eye in raylib's space and the fog that fades surfaces from start to end distance.</summary>
+    public void SetFog(Vector3 eye, Vector3 color, float start, float end)
+    {
+        var range = new Vector2(start, end);
+        Raylib.SetShaderValue(Shader, _eye, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, &color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Glow colour in rgb, and 1 in a for a surface that ignores the light.</summary>

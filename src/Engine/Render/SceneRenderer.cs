@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new(512);
     private readonly List<TextLabel3D> _labels = new(64);
     private readonly List<ParticleBurst> _bursts = new(64);
+    private readonly List<BlobShadow> _shadows = new(64);
+    private readonly List<ShadowReceiver> _receivers = new(64);
+    private Sky? _sky;
     private bool _disposed;
 
     public SceneRenderer()
@@ -52,10 +55,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(RenderSpace.ToRaylib(camera.Background));
+        if (_sky != null)
+            SkyPainter.Draw(_sky, camera, width, height);
         Rlgl.SetClipPlanes(Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.001f, camera.Far));
-        Raylib.BeginMode3D(ToRaylib(camera));
+        Raylib.BeginMode3D(ToRaylib(camera, width, height));
         SetLight(light);
+        SetFog(camera);
         DrawMeshes(opaque: true);
+        BlobShadowPainter.Draw(_shadows, _receivers);
         DrawMeshes(opaque: false);
         DrawParticles();
         Raylib.EndMode3D();
@@ -77,6 +84,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         _labels.Clear();
         _bursts.Clear();
+        _shadows.Clear();
+        _receivers.Clear();
+        _sky = null;
         Camera? camera = null;
         light = null;
         var all = scene.AllComponents;
@@ -102,18 +112,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case DirectionalLight l when light == null:
                     light = l;
                     break;
+                case BlobShadow shadow:
+                    _shadows.Add(shadow);
+                    break;
+                case ShadowReceiver receiver:
+                    _receivers.Add(receiver);
+                    break;
+                case Sky sky when _sky == null:
+                    _sky = sky;
+                    break;
             }
         }
         return camera;
     }
 
-    private static Camera3D ToRaylib(Camera camera)
+    private static Camera3D ToRaylib(Camera camera, int width, int height)
     {
         var o = camera.Object;
         var position = RenderSpace.ToRaylib(o.Position);
         var forward = RenderSpace.ToRaylib(o.Forward);
         var up = RenderSpace.ToRaylib(o.Up);
-        return new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        return new Camera3D(position, position + forward, up, camera.FieldOfViewFor(width, height), CameraProjection.Perspective);
     }
 
     private void SetLight(DirectionalLight? light)
@@ -126,6 +145,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         _shader.SetLight(RenderSpace.ToRaylib(Vector3.Normalize(light.Object.Forward)), color, ambient);
+    }
+
+    private void SetFog(Camera camera)
+    {
+        var eye = RenderSpace.ToRaylib(camera.Object.Position);
+        if (_sky == null)
+        {
+            // No sky, no fog: the fog starts beyond anything drawn.
+            _shader.SetFog(eye, Vector3.Zero, float.MaxValue, float.MaxValue);
+            return;
+        }
+        var c = _sky.Horizon;
+        _shader.SetFog(eye, new Vector3(c.R, c.G, c.B), _sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
     }
 
     private void DrawMeshes(bool opaque)
@@ -166,7 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLabels(Camera camera, int width, int height)
     {
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * WorldMath.Deg2Rad);
+        float tanHalf = MathF.Tan(camera.FieldOfViewFor(width, height) * 0.5f * WorldMath.Deg2Rad);
         for (int i = 0; i < _labels.Count; i++)
         {
             var label = _labels[i];

@@ -57,6 +57,9 @@ public sealed class LevelBot
     /// <summary>How many release angles to try at each pole reached; 0 tries none.</summary>
     public int SurveyAngles { get; init; }
 
+    /// <summary>Called just before each throw, while the ball still hangs: the moment a player looks where it will go.</summary>
+    public Action<Ball>? BeforeThrow { get; set; }
+
     /// <summary>Plays until the win or lose screen shows; true for a win.</summary>
     public bool Play(double maxSeconds = 90) => PlayFrames((int)(maxSeconds / _host.FrameTime));
 
@@ -81,6 +84,7 @@ public sealed class LevelBot
             }
             if (ball != null && ball.Attached && ball.CurrentPole != null && WouldSucceed(ball, _host.FrameTime))
             {
+                BeforeThrow?.Invoke(ball);
                 Tap();
                 Throws++;
                 continue;

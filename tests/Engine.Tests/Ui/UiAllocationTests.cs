@@ -41,19 +41,26 @@ public class UiAllocationTests
         ui.Frames(30);
 
         // The pointer wanders over the buttons; the script is written before counting.
-        for (int i = 0; i < 5; i++)
-            ui.Host.Script.Add(new InputEvent(ui.Host.Frame + i * 10, InputAction.Move, centre + new Vector2(i * 40, 0)));
+        for (int i = 0; i < 10; i++)
+            ui.Host.Script.Add(new InputEvent(ui.Host.Frame + i * 10, InputAction.Move, centre + new Vector2(i % 5 * 40, 0)));
         bool overUi = true;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        // Two blocks of 50 frames: what a frame allocates shows in both, while a one-off (the
+        // runtime finishing a method's compilation early in a busy test run) shows in one at most.
+        long Measure()
         {
-            ui.Frames();
-            overUi &= UiEvents.IsPointerOverUi(ui.Scene);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                ui.Frames();
+                overUi &= UiEvents.IsPointerOverUi(ui.Scene);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long first = Measure();
+        long allocated = Math.Min(first, Measure());
 
         Assert.True(overUi);
-        Assert.True(allocated == 0, $"50 frames allocated {allocated} bytes");
+        Assert.True(allocated == 0, $"50 frames allocated {allocated} bytes (the first 50: {first})");
     }
 }

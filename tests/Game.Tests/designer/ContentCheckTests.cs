@@ -20,13 +20,13 @@ public class ContentCheckTests
         content.Replace("scenes.json", "\"Shooter_5\"]", "\"Shooter_5\", \"Level_99\"]");
         content.Replace("scenes/Level_2.json", "\"objects\": [", "\"objects\": [ { \"template\": ");
         content.Replace("templates/props.json", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_HazardBase\"", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_Nope\"");
-        content.Replace("assets/Mat_Target.json", "\"Color\": \"#e8425a\"", "\"Color\": 12");
+        content.Replace("assets/Mat_Target.json", "\"Color\": \"$target\"", "\"Color\": 12");
         content.Replace("scenes/Level_8.json", "\"Speed\": 0.3", "\"Speed\": 99");
         // Two faults in one level, each in its own entry.
         content.Replace("scenes/Level_1.json", "\"MyCamera\": \"#camera\"", "\"MyCamera\": \"#nocamera\"");
         content.Replace("scenes/Level_1.json", "{ \"template\": \"Captive\"", "{ \"template\": \"Captiv\"");
         // A level that reads well but cannot end: its floor taken away.
-        content.Replace("scenes/Level_3.json", "{ \"template\": \"Floor\", \"position\": [114, 0, 0], \"scale\": [24, 1, 10] },", "");
+        content.Replace("scenes/Level_3.json", "{ \"template\": \"Floor\", \"position\": [114, 0, 0], \"scale\": [24, 1, 10] }", "{ \"name\": \"Where the floor was\" }");
         File.WriteAllText(content.PathOf("scenes/Level_Spare.json"), "{ \"objects\": [] }");
 
         var (code, output, _) = Launch("check", "--content", content.Root);

@@ -59,14 +59,14 @@ public class LiveReloadWindowTests
                 case 0 when frames == 20:
                     Look("before");
                     shown = scene;
-                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Camera\": { \"Background\": \"#ff00ff\" } }");
+                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Sky\": { \"Zenith\": \"#ff00ff\", \"Horizon\": \"#ff00ff\", \"Below\": \"#ff00ff\" } }");
                     step = 1;
                     break;
                 case 1 when reloaded && ++settled == 3:
                     Look("edited");
                     shown = scene;
                     settled = 0;
-                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Camera\": { \"Background\": 12 } }");
+                    Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Sky\": { \"Zenith\": 12 } }");
                     step = 2;
                     break;
                 case 2 when reloaded:
@@ -100,12 +100,12 @@ public class LiveReloadWindowTests
 
         Assert.Equal(0, code);
         Assert.True(step == 4, $"the session stopped after: {string.Join(", ", steps)}");
-        Assert.True(Near(sky["before"], 0x9f, 0xd3, 0xf0), $"the sky before the edit: {sky["before"]}");
+        Assert.False(Near(sky["before"], 0xff, 0x00, 0xff), $"the sky before the edit: {sky["before"]}");
         Assert.True(Near(sky["edited"], 0xff, 0x00, 0xff), $"the edited sky shows: {sky["edited"]}");
         // Broken: the panel covers the bottom, and the last good version (the edited sky) plays on above it.
         Assert.True(Near(panel["broken"], 30, 12, 12), $"the error panel at the bottom: {panel["broken"]}");
         Assert.True(Near(sky["broken"], 0xff, 0x00, 0xff), $"the last good sky while broken: {sky["broken"]}");
-        Assert.True(Near(sky["fixed"], 0x9f, 0xd3, 0xf0), $"the sky once fixed: {sky["fixed"]}");
+        Assert.True(Near(sky["fixed"], sky["before"].R, sky["before"].G, sky["before"].B), $"the sky once fixed: {sky["fixed"]}, before the edit {sky["before"]}");
         Assert.False(Near(panel["fixed"], 30, 12, 12), "the panel is gone once the file is fixed");
         Console.WriteLine($"live reload: the edit showed {waited[1]:0.00} s after its save, the fix {waited[3]:0.00} s after its save");
     }

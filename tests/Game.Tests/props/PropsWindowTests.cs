@@ -19,9 +19,9 @@ public class PropsWindowTests
         var folder = Directory.CreateTempSubdirectory("props-window-");
         try
         {
-            var popup = Shoot(folder.FullName, "Level_2", "level2-popup.png", () => Ball.Current?.Scene.FindObjectOfType<ScoreText>() != null, 15);
+            var popup = Shoot(folder.FullName, "Level_2", "level2-popup.png", CoinPopupShows, 15);
             Assert.True(Count(popup, 0xff, 0xd8, 0x4a, 40) > 80, "the gold \"+10\" popup should be on screen");
-            var target = Shoot(folder.FullName, "Level_2", "level2-target.png", () => Ball.Current?.Scene.FindObjectOfType<ScoreText>() != null, -25);
+            var target = Shoot(folder.FullName, "Level_2", "level2-target.png", CoinPopupShows, -25);
             Assert.True(Count(target, 0xe8, 0x42, 0x5a, 60) > 80, "the red target should be on screen ahead of the ball");
 
             var plate = Shoot(folder.FullName, "Level_6", "level6-plate.png", () => Ball.Current?.Scene.FindObjectOfType<FloorButton>()?.m_Touched == true, 5);
@@ -50,6 +50,14 @@ public class PropsWindowTests
     }
 
     /// <summary>Plays the level headless with the bot until the moment comes, then replays its taps in the window to that frame plus some.</summary>
+    // The coin's "+10", not the words that rise when a figure is saved.
+    private static bool CoinPopupShows()
+    {
+        var popups = new List<ScoreText>();
+        Ball.Current?.Scene.FindObjectsOfType(popups);
+        return popups.Exists(p => p.Object.Name == "Score Popup");
+    }
+
     private static Color[,] Shoot(string folder, string level, string name, Func<bool> moment, int framesAfter)
     {
         long frame = -1;

@@ -29,7 +29,8 @@ public class ShooterWindowTests
 
             var finish = Shoot(folder.FullName, "finish.png", () => RocketPilot.Current?.Won == true, 20);
             Assert.True(Count(finish, 0xff, 0xd8, 0x4a, 40) + Count(finish, 0x3f, 0xbf, 0x6a, 40) > 100, "the gate's confetti should be flying");
-            Assert.True(Count(finish, 0xff, 0x6b, 0x6b, 30) < 50, "no lose screen: the replayed flight wins too");
+            // The lose screen's title would paint thousands of these; the rocket's red fins paint a few.
+            Assert.True(Count(finish, 0xff, 0x6b, 0x6b, 30) < 500, "no lose screen: the replayed flight wins too");
         }
         finally
         {
