@@ -62,7 +62,9 @@ public class LiveReloadWindowTests
                     Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Sky\": { \"Zenith\": \"#ff00ff\", \"Horizon\": \"#ff00ff\", \"Below\": \"#ff00ff\" } }");
                     step = 1;
                     break;
-                case 1 when reloaded && ++settled == 3:
+                // Each look as long after its reload as the first came after the start, once the
+                // camera has settled: the sky's colour depends on where the camera looks.
+                case 1 when reloaded && ++settled == 20:
                     Look("edited");
                     shown = scene;
                     settled = 0;
@@ -80,7 +82,7 @@ public class LiveReloadWindowTests
                     Save(Camera);
                     step = 3;
                     break;
-                case 3 when reloaded && ++settled == 3:
+                case 3 when reloaded && ++settled == 20:
                     Look("fixed");
                     step = 4;
                     scene.Runtime.Platform.Quit();
