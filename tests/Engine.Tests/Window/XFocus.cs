@@ -9,15 +9,6 @@ internal static partial class XFocus
     private const IntPtr NoWindow = 0;
 
     [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(IntPtr display, int discard);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, ulong time);
 
     [LibraryImport("libX11.so.6")]
@@ -35,7 +26,7 @@ internal static partial class XFocus
     /// <summary>The top-level window with this title, or zero.</summary>
     public static unsafe IntPtr Find(string title)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = X11Display.XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
@@ -61,23 +52,23 @@ internal static partial class XFocus
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = X11Display.XCloseDisplay(display);
         }
     }
 
     /// <summary>Gives the focus to the window, or takes it away from every window with zero.</summary>
     public static void Give(IntPtr window)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = X11Display.XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
             _ = XSetInputFocus(display, window == IntPtr.Zero ? NoWindow : window, RevertToParent, 0);
-            _ = XSync(display, 0);
+            _ = X11Display.XSync(display, 0);
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = X11Display.XCloseDisplay(display);
         }
     }
 }

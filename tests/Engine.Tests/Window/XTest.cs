@@ -5,15 +5,6 @@ namespace Engine.Tests.Window;
 /// <summary>Presses and releases the real mouse button and keys on the X display, as a player would.</summary>
 internal static partial class XTest
 {
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(IntPtr display, int discard);
-
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
@@ -29,32 +20,32 @@ internal static partial class XTest
     /// <summary>A key goes down or up, in whichever window has the keyboard.</summary>
     public static void Key(ulong keysym, bool press)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = X11Display.XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
             uint code = XKeysymToKeycode(display, keysym);
             _ = XTestFakeKeyEvent(display, code, press ? 1 : 0, 0);
-            _ = XSync(display, 0);
+            _ = X11Display.XSync(display, 0);
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = X11Display.XCloseDisplay(display);
         }
     }
 
     public static void Button(bool press)
     {
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = X11Display.XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
             Assert.True(XTestFakeButtonEvent(display, 1, press ? 1 : 0, 0) != 0, "the X server refused the fake button event");
-            _ = XSync(display, 0);
+            _ = X11Display.XSync(display, 0);
         }
         finally
         {
-            _ = XCloseDisplay(display);
+            _ = X11Display.XCloseDisplay(display);
         }
     }
 }

@@ -38,13 +38,7 @@ public class PropsWindowTests
         }
         finally
         {
-            var keep = Environment.GetEnvironmentVariable("PROPS_SCREENSHOTS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var png in Directory.GetFiles(folder.FullName, "*.png"))
-                    File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            }
+            KeepScreenshots(folder.FullName, "PROPS_SCREENSHOTS");
             folder.Delete(recursive: true);
         }
     }

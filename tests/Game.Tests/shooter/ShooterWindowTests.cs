@@ -34,13 +34,7 @@ public class ShooterWindowTests
         }
         finally
         {
-            var keep = Environment.GetEnvironmentVariable("SHOOTER_SCREENSHOTS");
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                foreach (var png in Directory.GetFiles(folder.FullName, "*.png"))
-                    File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            }
+            KeepScreenshots(folder.FullName, "SHOOTER_SCREENSHOTS");
             folder.Delete(recursive: true);
         }
     }

@@ -75,6 +75,17 @@ internal sealed class WindowSession : IDisposable
         return files;
     }
 
+    /// <summary>Copies the screenshots of a folder to where the environment variable points, when it is set.</summary>
+    public static void KeepScreenshots(string folder, string variable)
+    {
+        var keep = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(keep))
+            return;
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(folder, "*.png"))
+            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+    }
+
     /// <summary>The pixels of a screenshot, by column and row from the top-left.</summary>
     public static Color[,] Pixels(string path)
     {
