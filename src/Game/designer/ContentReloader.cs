@@ -6,8 +6,9 @@ namespace Game.Designer;
 /// <summary>
 /// Live reload for the designer: watches the content folder and, once a save has settled,
 /// checks the whole folder. Clean, the current scene restarts from its start with the files as
-/// they are now (the store, and with it the player's progress, is left as it is); broken, the
-/// errors go to the panel and the last good version keeps running until the file is fixed.
+/// they are now, its cameras where they were (the store, and with it the player's progress, is
+/// left as it is); broken, the errors go to the panel and the last good version keeps running
+/// until the file is fixed.
 /// </summary>
 public sealed class ContentReloader : IDisposable
 {
@@ -18,6 +19,9 @@ public sealed class ContentReloader : IDisposable
 
     private readonly GameRuntime _runtime;
     private readonly FileSystemWatcher _watcher;
+    private readonly KeptCameras _cameras = new();
+    // The restart whose scene gets the kept cameras, until it is built or refused.
+    private SceneLoad? _restart;
     // The watcher reports on its own threads; the frame reads the time of the last change.
     private long _changedAt = -1;
 
@@ -34,6 +38,7 @@ public sealed class ContentReloader : IDisposable
         _watcher.Deleted += OnChanged;
         _watcher.Renamed += OnChanged;
         _watcher.EnableRaisingEvents = true;
+        _runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     public ErrorPanel Panel { get; } = new();
@@ -44,6 +49,8 @@ public sealed class ContentReloader : IDisposable
     /// <summary>Called once a frame, before it runs: reloads when a change has settled.</summary>
     public void Poll()
     {
+        if (_restart is { IsDone: true, Succeeded: false })
+            _restart = null;
         long changed = Interlocked.Read(ref _changedAt);
         if (changed < 0 || Stopwatch.GetElapsedTime(changed) < Settle)
             return;
@@ -51,7 +58,11 @@ public sealed class ContentReloader : IDisposable
         Reload();
     }
 
-    public void Dispose() => _watcher.Dispose();
+    public void Dispose()
+    {
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        _watcher.Dispose();
+    }
 
     private void Reload()
     {
@@ -62,10 +73,21 @@ public sealed class ContentReloader : IDisposable
             return;
         }
         Panel.Clear();
+        // Kept now, before this frame moves them: the pose the designer last saw.
+        _cameras.Keep(_runtime.Scenes.ActiveScene);
         string scene = _runtime.Scenes.ActiveSceneName;
         _runtime.Content.Forget();
-        _runtime.Scenes.LoadScene(scene);
+        _restart = _runtime.Scenes.LoadScene(scene);
         Reloads++;
+    }
+
+    // Before the rebuilt scene is first drawn or stepped, so no frame shows its start pose.
+    private void OnSceneLoaded(Scene scene)
+    {
+        var restart = _restart;
+        _restart = null;
+        if (restart != null && scene.Name == restart.Name)
+            _cameras.PutBack(scene);
     }
 
     /// <summary>Where, then what, on lines of their own so a narrow window keeps them readable; the rest counted.</summary>

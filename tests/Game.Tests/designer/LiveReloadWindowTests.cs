@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
 using Game.Desktop;
 using Raylib_cs;
+using Zantro.Project_Tavik.Data;
+using Camera = Engine.Render.Camera;
 using Color = Raylib_cs.Color;
 
 namespace Game.Tests.Designer;
@@ -10,7 +13,10 @@ namespace Game.Tests.Designer;
 [OneWindowOnTheDisplay]
 public class LiveReloadWindowTests
 {
-    private const string Camera = "{ \"template\": \"LevelCamera\", \"id\": \"camera\" }";
+    private const string LevelCamera = "{ \"template\": \"LevelCamera\", \"id\": \"camera\" }";
+
+    // Where the LevelCamera template puts the camera.
+    private static readonly Vector3 CameraStart = new(-22, 4, -16);
 
     [WindowFact]
     public void A_saved_level_shows_at_once_a_broken_one_shows_its_error_over_the_last_good_version_and_a_fixed_one_clears_it()
@@ -25,6 +31,9 @@ public class LiveReloadWindowTests
         int step = 0, frames = 0, settled = 0;
         Scene? shown = null;
         var clock = Stopwatch.StartNew();
+        // The camera as the last frame drew it, and as the first frame of the reloaded scene drew it.
+        (Vector3 Position, Quaternion Rotation) drawn = default, beforeReload = default, afterReload = default;
+        int coinsAfterReload = -1;
 
         void Look(string name)
         {
@@ -50,15 +59,24 @@ public class LiveReloadWindowTests
             clock.Restart();
         }
 
+        DataStorage Progress(Scene scene) => scene.Runtime.Content.GetAsset<DataStorage>("DataStorage");
+
         void Session(Scene scene, int width, int height)
         {
             frames++;
             bool reloaded = shown != null && scene != shown;
+            var camera = scene.FindObjectOfType<Camera>()!.Object;
+            if (step == 1 && reloaded && settled == 0)
+                (beforeReload, afterReload) = (drawn, (camera.Position, camera.Rotation));
+            drawn = (camera.Position, camera.Rotation);
             switch (step)
             {
                 case 0 when frames == 20:
                     Look("before");
                     shown = scene;
+                    // Coins the player has earned, in the store: the reload must not take them away.
+                    Progress(scene).Coin = 777;
+                    Progress(scene).SaveData();
                     Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Sky\": { \"Zenith\": \"#ff00ff\", \"Horizon\": \"#ff00ff\", \"Below\": \"#ff00ff\" } }");
                     step = 1;
                     break;
@@ -66,6 +84,7 @@ public class LiveReloadWindowTests
                 // camera has settled: the sky's colour depends on where the camera looks.
                 case 1 when reloaded && ++settled == 20:
                     Look("edited");
+                    coinsAfterReload = Progress(scene).Coin;
                     shown = scene;
                     settled = 0;
                     Save("{ \"template\": \"LevelCamera\", \"id\": \"camera\", \"Sky\": { \"Zenith\": 12 } }");
@@ -79,7 +98,7 @@ public class LiveReloadWindowTests
                 case 2 when clock.Elapsed.TotalSeconds > 0.3 && ++settled == 40:
                     Look("broken");
                     settled = 0;
-                    Save(Camera);
+                    Save(LevelCamera);
                     step = 3;
                     break;
                 case 3 when reloaded && ++settled == 20:
@@ -103,6 +122,11 @@ public class LiveReloadWindowTests
         Assert.Equal(0, code);
         Assert.True(step == 4, $"the session stopped after: {string.Join(", ", steps)}");
         Assert.False(Near(sky["before"], 0xff, 0x00, 0xff), $"the sky before the edit: {sky["before"]}");
+        // The camera had moved off its start pose by the time of the edit; the reload keeps it there.
+        Assert.True(Vector3.Distance(beforeReload.Position, CameraStart) > 1f, $"the camera still at its start pose {beforeReload.Position} when the file was saved");
+        Assert.True(Vector3.Distance(beforeReload.Position, afterReload.Position) < 1e-3f, $"the camera at {beforeReload.Position} before the reload, {afterReload.Position} on its first frame after");
+        Assert.True(Quaternion.Dot(beforeReload.Rotation, afterReload.Rotation) > 0.99999f, $"the camera turned from {beforeReload.Rotation} to {afterReload.Rotation} across the reload");
+        Assert.Equal(777, coinsAfterReload);
         Assert.True(Near(sky["edited"], 0xff, 0x00, 0xff), $"the edited sky shows: {sky["edited"]}");
         // Broken: the panel covers the bottom, and the last good version (the edited sky) plays on above it.
         Assert.True(Near(panel["broken"], 30, 12, 12), $"the error panel at the bottom: {panel["broken"]}");
