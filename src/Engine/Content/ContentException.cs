@@ -1,6 +1,9 @@
 namespace Engine.Content;
 
-/// <summary>A content file refused: which file, which entry, what is wrong with it.</summary>
+/// <summary>
+/// A content file refused: which file, which entry, what is wrong with it. An entry with several
+/// faults is refused once, naming the first; <see cref="All"/> holds every one of them.
+/// </summary>
 public sealed class ContentException : Exception
 {
     public ContentException(string file, string entry, string problem)
@@ -9,6 +12,16 @@ public sealed class ContentException : Exception
         File = file;
         Entry = entry;
         Problem = problem;
+        All = [this];
+    }
+
+    private ContentException(IReadOnlyList<ContentException> all)
+        : base($"{all[0].Message} (and {all.Count - 1} more {(all.Count == 2 ? "problem" : "problems")} in the same entry)")
+    {
+        File = all[0].File;
+        Entry = all[0].Entry;
+        Problem = all[0].Problem;
+        All = all;
     }
 
     public string File { get; }
@@ -16,4 +29,11 @@ public sealed class ContentException : Exception
     public string Entry { get; }
 
     public string Problem { get; }
+
+    /// <summary>Every fault found in the entry, in the order they stand in the file; this one alone for a single fault.</summary>
+    public IReadOnlyList<ContentException> All { get; }
+
+    /// <summary>One refusal for the faults of one entry: the fault itself when there is only one.</summary>
+    public static ContentException Of(IReadOnlyList<ContentException> faults) =>
+        faults.Count == 1 ? faults[0] : new ContentException(faults);
 }

@@ -8,6 +8,11 @@ namespace Engine.Content;
 /// <summary>
 /// Turns the JSON of one content file into scene objects and field values, checking each
 /// value against the field's type. References by "#id" are resolved once the file is built.
+/// A fault in one key, field, child or list item does not stop the entry: reading goes on with
+/// the next, and the entry is refused once with every fault it holds, so a designer fixes them
+/// in one go. What depends on a fault is skipped instead (the keys of an object whose template
+/// is missing, the fields of an unknown component), so no fault is reported that is only the
+/// echo of another.
 /// </summary>
 internal sealed class ObjectReader
 {
@@ -24,6 +29,8 @@ internal sealed class ObjectReader
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Action> _fixups = new();
+    // The faults of the entry being read; null between entries.
+    private List<ContentException>? _faults;
 
     public ObjectReader(ContentLibrary library, string file)
     {
@@ -32,7 +39,44 @@ internal sealed class ObjectReader
     }
 
     /// <summary>Reads one object entry into a new detached object tree.</summary>
-    public SceneObject Read(JsonElement element, string entry)
+    public SceneObject Read(JsonElement element, string entry) => Entry(() => ReadObject(element, entry));
+
+    /// <summary>Applies an entry's keys to an existing object (a new one or a template copy).</summary>
+    public void Fill(SceneObject target, JsonElement element, string entry) =>
+        Entry(() => FillObject(target, element, entry));
+
+    /// <summary>Sets an object's designer fields from a JSON object; unknown names are refused.</summary>
+    public void FillFields(object target, JsonElement element, string entry, string? skip = null) =>
+        Entry(() => FillRecord(target, element, entry, skip));
+
+    /// <summary>Reads one entry, keeping its faults as it goes, and refuses it once with all of them.</summary>
+    private T Entry<T>(Func<T> read)
+    {
+        if (_faults != null)
+            return read();
+        var faults = _faults = new List<ContentException>();
+        T result = default!;
+        try
+        {
+            result = read();
+        }
+        catch (ContentException e)
+        {
+            faults.AddRange(e.All);
+        }
+        finally
+        {
+            _faults = null;
+        }
+        if (faults.Count > 0)
+            throw ContentException.Of(faults);
+        return result;
+    }
+
+    /// <summary>Notes a fault of the entry being read; the caller goes on with the next key, field or item.</summary>
+    private void Keep(ContentException e) => _faults!.AddRange(e.All);
+
+    private SceneObject ReadObject(JsonElement element, string entry)
     {
         Expect(element, JsonValueKind.Object, entry, "an object");
         SceneObject target;
@@ -56,86 +100,115 @@ internal sealed class ObjectReader
         {
             target = new SceneObject("Object");
         }
-        Fill(target, element, entry);
+        FillObject(target, element, entry);
         return target;
     }
 
-    /// <summary>Applies an entry's keys to an existing object (a new one or a template copy).</summary>
-    public void Fill(SceneObject target, JsonElement element, string entry)
+    private SceneObject FillObject(SceneObject target, JsonElement element, string entry)
     {
         Expect(element, JsonValueKind.Object, entry, "an object");
         foreach (var property in element.EnumerateObject())
         {
-            string at = $"{entry}.{property.Name}";
-            var value = property.Value;
-            switch (property.Name)
+            try
             {
-                case "template":
-                case "path":
-                    break;
-                case "name":
-                    target.Name = ReadString(value, at);
-                    break;
-                case "id":
-                    var id = ReadString(value, at);
-                    if (!_ids.TryAdd(id, target))
-                        throw Error(at, $"the id '{id}' is used twice");
-                    break;
-                case "tag":
-                    target.Tag = ReadString(value, at);
-                    break;
-                case "active":
-                    target.SetActive((bool)Convert(value, typeof(bool), at)!);
-                    break;
-                case "position":
-                    target.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!;
-                    CheckRange(target.LocalPosition, PositionRange, at);
-                    break;
-                case "rotation":
-                    target.LocalRotation = WorldMath.Euler((Vector3)Convert(value, typeof(Vector3), at)!);
-                    break;
-                case "scale":
-                    target.LocalScale = value.ValueKind == JsonValueKind.Number
-                        ? new Vector3((float)Convert(value, typeof(float), at)!)
-                        : (Vector3)Convert(value, typeof(Vector3), at)!;
-                    CheckRange(target.LocalScale, ScaleRange, at);
-                    break;
-                case "children":
-                    Expect(value, JsonValueKind.Array, at, "a list of objects");
-                    int i = 0;
-                    foreach (var childEntry in value.EnumerateArray())
-                    {
-                        string childAt = $"{at}[{i++}]";
-                        if (childEntry.ValueKind == JsonValueKind.Object && childEntry.TryGetProperty("path", out var path))
-                        {
-                            var existing = target.FindChild(ReadString(path, childAt + ".path"))
-                                           ?? throw Error(childAt + ".path", $"'{target.Name}' has no child '{path.GetString()}'");
-                            Fill(existing, childEntry, childAt);
-                        }
-                        else
-                        {
-                            Read(childEntry, childAt).SetParent(target, keepWorldPose: false);
-                        }
-                    }
-                    break;
-                default:
-                    var type = _library.ComponentType(property.Name)
-                               ?? throw Error(at, ObjectKeys.Contains(property.Name.ToLowerInvariant())
-                                   ? $"keys are lower case: write '{property.Name.ToLowerInvariant()}'"
-                                   : _library.AmbiguousComponentNames(property.Name) is { Count: > 0 } names
-                                       ? $"'{property.Name}' names several component types: write one of {string.Join(", ", names)}"
-                                       : $"unknown key or component type '{property.Name}'");
-                    var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
-                    FillFields(component, value, at, skip: "enabled");
-                    if (value.TryGetProperty("enabled", out var enabled))
-                        component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
-                    break;
+                ApplyKey(target, property.Name, property.Value, $"{entry}.{property.Name}");
             }
+            catch (ContentException e)
+            {
+                Keep(e);
+            }
+        }
+        return target;
+    }
+
+    private void ApplyKey(SceneObject target, string key, JsonElement value, string at)
+    {
+        switch (key)
+        {
+            case "template":
+            case "path":
+                break;
+            case "name":
+                target.Name = ReadString(value, at);
+                break;
+            case "id":
+                var id = ReadString(value, at);
+                if (!_ids.TryAdd(id, target))
+                    throw Error(at, $"the id '{id}' is used twice");
+                break;
+            case "tag":
+                target.Tag = ReadString(value, at);
+                break;
+            case "active":
+                target.SetActive((bool)Convert(value, typeof(bool), at)!);
+                break;
+            case "position":
+                target.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!;
+                CheckRange(target.LocalPosition, PositionRange, at);
+                break;
+            case "rotation":
+                target.LocalRotation = WorldMath.Euler((Vector3)Convert(value, typeof(Vector3), at)!);
+                break;
+            case "scale":
+                target.LocalScale = value.ValueKind == JsonValueKind.Number
+                    ? new Vector3((float)Convert(value, typeof(float), at)!)
+                    : (Vector3)Convert(value, typeof(Vector3), at)!;
+                CheckRange(target.LocalScale, ScaleRange, at);
+                break;
+            case "children":
+                Expect(value, JsonValueKind.Array, at, "a list of objects");
+                int i = 0;
+                foreach (var childEntry in value.EnumerateArray())
+                {
+                    try
+                    {
+                        ApplyChild(target, childEntry, $"{at}[{i++}]");
+                    }
+                    catch (ContentException e)
+                    {
+                        Keep(e);
+                    }
+                }
+                break;
+            default:
+                var type = _library.ComponentType(key)
+                           ?? throw Error(at, ObjectKeys.Contains(key.ToLowerInvariant())
+                               ? $"keys are lower case: write '{key.ToLowerInvariant()}'"
+                               : _library.AmbiguousComponentNames(key) is { Count: > 0 } names
+                                   ? $"'{key}' names several component types: write one of {string.Join(", ", names)}"
+                                   : $"unknown key or component type '{key}'");
+                var component = target.GetComponent(type) ?? target.AddComponent((Component)Activator.CreateInstance(type)!);
+                try
+                {
+                    FillRecord(component, value, at, skip: "enabled");
+                }
+                catch (ContentException e)
+                {
+                    Keep(e);
+                }
+                // Read even when a field above was refused; a value that is not an object was refused as a whole.
+                if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("enabled", out var enabled))
+                    component.Enabled = (bool)Convert(enabled, typeof(bool), at + ".enabled")!;
+                break;
         }
     }
 
-    /// <summary>Sets an object's designer fields from a JSON object; unknown names are refused.</summary>
-    public void FillFields(object target, JsonElement element, string entry, string? skip = null)
+    /// <summary>A child the template already has (found by its "path") changed, or a new child added.</summary>
+    private void ApplyChild(SceneObject target, JsonElement childEntry, string childAt)
+    {
+        if (childEntry.ValueKind == JsonValueKind.Object && childEntry.TryGetProperty("path", out var path))
+        {
+            var existing = target.FindChild(ReadString(path, childAt + ".path"))
+                           ?? throw Error(childAt + ".path", $"'{target.Name}' has no child '{path.GetString()}'");
+            FillObject(existing, childEntry, childAt);
+        }
+        else
+        {
+            ReadObject(childEntry, childAt).SetParent(target, keepWorldPose: false);
+        }
+    }
+
+    private object FillRecord(object target, JsonElement element, string entry, string? skip)
     {
         Expect(element, JsonValueKind.Object, entry, "an object of fields");
         var type = target.GetType();
@@ -143,17 +216,30 @@ internal sealed class ObjectReader
         {
             if (property.Name == skip)
                 continue;
-            string at = $"{entry}.{property.Name}";
-            var field = DesignerFields.Find(type, property.Name)
-                        ?? throw Error(at, $"{type.Name} has no field '{property.Name}'");
-            var value = Convert(property.Value, field.Type, at, onReference: resolved => field.SetValue(target, resolved));
-            if (field.Range is { } range)
-                CheckRange(value, range, at);
-            if (value is not Deferred)
-                field.SetValue(target, value);
+            try
+            {
+                SetField(target, type, property.Name, property.Value, $"{entry}.{property.Name}");
+            }
+            catch (ContentException e)
+            {
+                Keep(e);
+            }
         }
+        // Asked even when a field above was refused: that one keeps the value it had, which passed before.
         if (target is IContentChecked checkedTarget && checkedTarget.ContentProblem() is { } problem)
             throw Error(entry, problem);
+        return target;
+    }
+
+    private void SetField(object target, Type type, string name, JsonElement json, string at)
+    {
+        var field = DesignerFields.Find(type, name)
+                    ?? throw Error(at, $"{type.Name} has no field '{name}'");
+        var value = Convert(json, field.Type, at, onReference: resolved => field.SetValue(target, resolved));
+        if (field.Range is { } range)
+            CheckRange(value, range, at);
+        if (value is not Deferred)
+            field.SetValue(target, value);
     }
 
     private void CheckRange(object? value, DesignerRangeAttribute range, string at)
@@ -277,7 +363,7 @@ internal sealed class ObjectReader
         {
             // A plain record of fields, such as an item of a catalog.
             object record = Activator.CreateInstance(type)!;
-            FillFields(record, value, at);
+            FillRecord(record, value, at, skip: null);
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");
@@ -307,8 +393,16 @@ internal sealed class ObjectReader
         {
             int index = i;
             string itemAt = $"{at}[{i}]";
-            object? converted = Convert(item, elementType, itemAt, onReference: resolved => list[index] = resolved);
-            if (converted is Deferred)
+            object? converted = null;
+            try
+            {
+                converted = Convert(item, elementType, itemAt, onReference: resolved => list[index] = resolved);
+            }
+            catch (ContentException e)
+            {
+                Keep(e);
+            }
+            if (converted is Deferred or null)
                 converted = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
             if (asArray)
                 list[i] = converted;

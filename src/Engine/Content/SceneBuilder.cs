@@ -64,7 +64,7 @@ public sealed class SceneBuilder
             }
             catch (ContentException e)
             {
-                errors.Add(e);
+                errors.AddRange(e.All);
             }
         }
         _reader.ResolveReferences(errors);

@@ -17,11 +17,19 @@ public static class ContentCheck
         var found = new List<ContentProblem>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var lines = new Dictionary<string, JsonLines>(StringComparer.Ordinal);
-        void Add(ContentException e)
+        void Add(ContentException refused)
         {
-            // A broken template file refuses every template lookup the same way: say it once.
-            if (seen.Add(e.Message))
-                found.Add(new ContentProblem(e.File, LineOf(contentRoot, e, lines), e.Entry, e.Problem));
+            foreach (var e in refused.All)
+            {
+                // A broken template file refuses every template lookup the same way: say it once.
+                if (!seen.Add(e.Message))
+                    continue;
+                // Past a syntax error the reader cannot tell where entries begin, so the file's other faults wait.
+                string problem = e.Problem.StartsWith("malformed JSON", StringComparison.Ordinal)
+                    ? e.Problem + "; nothing after it in this file is checked until it is fixed"
+                    : e.Problem;
+                found.Add(new ContentProblem(e.File, LineOf(contentRoot, e, lines), e.Entry, problem));
+            }
         }
 
         var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, RecordCapacity = 0 });

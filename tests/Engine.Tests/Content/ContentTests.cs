@@ -125,6 +125,47 @@ public class ContentTests
     }
 
     [Fact]
+    public void Every_fault_of_an_entry_is_refused_at_once_but_none_that_only_follows_from_another()
+    {
+        // Faults in a key, in fields, in a list item and in two children of one entry; the child
+        // with a missing template also has a bad field, which says nothing until it has a template.
+        const string level = """
+            { "objects": [
+              { "name": 5, "position": [1, 2], "Wobble": { "Size": "big" },
+                "Probe": { "Count": "x", "Speeed": 1, "Items": [ { "Price": "a" }, { "Price": 2 } ] },
+                "children": [ { "template": "Nope", "Probe": { "Count": "y" } }, { "name": "B", "Probe": { "Mood": "Sleepy" } } ] },
+              { "name": "Fine", "tag": 3 }
+            ] }
+            """;
+        var (t, folder) = WithContent(level);
+        using (folder)
+        {
+            Assert.True(t.Runtime.Scenes.LoadNow("Menu"));
+            t.Runtime.Scenes.LoadScene("Level_1");
+            t.Host.Advance(1);
+
+            // A load stops at the first refused entry: one message, naming the first fault and counting the rest.
+            Assert.Equal("Menu", t.Runtime.ActiveScene!.Name);
+            Assert.Equal("content error in scenes/Level_1.json: objects[0].name: expects a string, got the number 5 (and 7 more problems in the same entry)",
+                t.Runtime.Scenes.LastError);
+
+            var faults = t.Runtime.Content.BeginScene("Level_1").CheckAll().Select(e => $"{e.Entry}: {e.Problem}");
+            Assert.Equal(
+            [
+                "objects[0].name: expects a string, got the number 5",
+                "objects[0].position: expects a list of 3 numbers, got a list",
+                "objects[0].Wobble: unknown key or component type 'Wobble'",
+                "objects[0].Probe.Count: expects a whole number, got the string \"x\"",
+                "objects[0].Probe.Speeed: Probe has no field 'Speeed'",
+                "objects[0].Probe.Items[0].Price: expects a whole number, got the string \"a\"",
+                "objects[0].children[0].template: names a missing template 'Nope'",
+                "objects[0].children[1].Probe.Mood: expects one of Calm, Angry, got the string \"Sleepy\"",
+                "objects[1].tag: expects a string, got the number 3",
+            ], faults);
+        }
+    }
+
+    [Fact]
     public void Scenes_load_by_index_by_name_and_reload_with_fresh_objects()
     {
         var (t, folder) = WithContent("""{ "objects": [ { "name": "Ball", "Probe": {} } ] }""");
