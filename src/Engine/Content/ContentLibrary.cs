@@ -25,6 +25,9 @@ public sealed class ContentLibrary
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
+    // Template files that could not be read, and names that two files define: refused on lookup.
+    private readonly List<ContentException> _templateFileFaults = new();
+    private readonly Dictionary<string, ContentException> _refusedTemplates = new(StringComparer.Ordinal);
     private List<string>? _sceneList;
     private ContentPalette? _palette;
 
@@ -51,6 +54,8 @@ public sealed class ContentLibrary
     {
         _sceneList = null;
         _templateIndex = null;
+        _templateFileFaults.Clear();
+        _refusedTemplates.Clear();
         _templates.Clear();
         _building.Clear();
         _assets.Clear();
@@ -106,8 +111,15 @@ public sealed class ContentLibrary
         if (_templates.TryGetValue(name, out var cached))
             return cached;
         var index = _templateIndex ??= IndexTemplates();
+        if (_refusedTemplates.TryGetValue(name, out var twice))
+            throw twice;
         if (!index.TryGetValue(name, out var entry))
-            throw new ContentException("templates", name, $"there is no template named '{name}'");
+        {
+            // It may well be in a file that could not be read: that file is the problem to fix first.
+            throw _templateFileFaults.Count > 0
+                ? _templateFileFaults[0]
+                : new ContentException("templates", name, $"there is no template named '{name}'");
+        }
         var reader = new ObjectReader(this, entry.File);
         if (entry.Element.ValueKind == JsonValueKind.Object && entry.Element.TryGetProperty("template", out _))
         {
@@ -144,6 +156,16 @@ public sealed class ContentLibrary
 
     /// <summary>Every template name the template files define, in file order.</summary>
     public IReadOnlyCollection<string> TemplateNames => (_templateIndex ??= IndexTemplates()).Keys;
+
+    /// <summary>Why template files were left out (not valid JSON, not a list of templates); empty when every one was read.</summary>
+    public IReadOnlyList<ContentException> TemplateFileFaults
+    {
+        get
+        {
+            _templateIndex ??= IndexTemplates();
+            return _templateFileFaults;
+        }
+    }
 
     public bool HasTemplate(string name) => (_templateIndex ??= IndexTemplates()).ContainsKey(name);
 
@@ -256,19 +278,33 @@ public sealed class ContentLibrary
         string folder = Path.Combine(Root, "templates");
         if (!Directory.Exists(folder))
             return index;
+        // A broken file leaves out only its own templates: a level that uses none of them still loads.
         foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string file = "templates/" + Path.GetRelativePath(folder, path).Replace('\\', '/');
-            // The documents stay alive with the index: templates are read again as they are first needed.
-            var doc = Parse(file, path);
+            JsonDocument doc;
+            try
+            {
+                // The documents stay alive with the index: templates are read again as they are first needed.
+                doc = Parse(file, path);
+            }
+            catch (ContentException e)
+            {
+                _templateFileFaults.Add(e);
+                continue;
+            }
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Object)
-                throw new ContentException(file, "templates", "expects an object from template name to object");
+            {
+                _templateFileFaults.Add(new ContentException(file, "templates", "expects an object from template name to object"));
+                continue;
+            }
             foreach (var entry in list.EnumerateObject())
             {
                 if (index.TryGetValue(entry.Name, out var other))
-                    throw new ContentException(file, entry.Name, $"template name already used in {other.Item1}");
-                index[entry.Name] = (file, entry.Value);
+                    _refusedTemplates.TryAdd(entry.Name, new ContentException(file, entry.Name, $"template name already used in {other.Item1}"));
+                else
+                    index[entry.Name] = (file, entry.Value);
             }
         }
         return index;

@@ -38,9 +38,9 @@ public static class ContentCheck
         IReadOnlyList<string> scenes = [];
         Try(() => scenes = content.SceneList, Add);
 
-        IReadOnlyCollection<string> templates = [];
-        Try(() => templates = content.TemplateNames, Add);
-        foreach (var name in templates)
+        foreach (var fault in content.TemplateFileFaults)
+            Add(fault);
+        foreach (var name in content.TemplateNames)
             Try(() => content.GetTemplate(name), Add);
 
         foreach (var name in FileNames(contentRoot, "assets"))

@@ -166,6 +166,21 @@ public class ContentTests
     }
 
     [Fact]
+    public void A_template_file_that_is_not_valid_json_refuses_only_the_scenes_that_use_a_template_it_may_hold()
+    {
+        var (t, folder) = WithContent("""{ "objects": [ { "template": "Pole" } ] }""", menu: """{ "objects": [ { "template": "Lamp" } ] }""");
+        using (folder)
+        {
+            folder.Write("templates/lamps.json", """{ "templates": { "Lamp": { "name": "Lamp" } ] }""");
+
+            Assert.True(t.Runtime.Scenes.LoadNow("Level_1"), t.Runtime.Scenes.LastError);
+            Assert.False(t.Runtime.Scenes.LoadNow("Menu"));
+            Assert.StartsWith("content error in templates/lamps.json: line 1: malformed JSON", t.Runtime.Scenes.LastError);
+            Assert.Equal("Level_1", t.Runtime.ActiveScene!.Name);
+        }
+    }
+
+    [Fact]
     public void Scenes_load_by_index_by_name_and_reload_with_fresh_objects()
     {
         var (t, folder) = WithContent("""{ "objects": [ { "name": "Ball", "Probe": {} } ] }""");

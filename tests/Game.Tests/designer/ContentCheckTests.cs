@@ -55,6 +55,21 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void A_template_file_that_is_not_json_hides_only_its_own_templates_not_the_faults_of_the_levels()
+    {
+        using var content = new ContentCopy();
+        File.WriteAllText(content.PathOf("templates/spare.json"), "{ \"templates\": { \"Spare\": { \"name\": \"Spare\" } ] }");
+        content.Replace("scenes/Level_1.json", "\"id\": \"pole-2\", \"position\": [16, 13, 0]", "\"id\": \"pole-2\", \"position\": [16, 13]");
+
+        var (code, output, _) = Launch("check", "--content", content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("templates/spare.json:1: line 1: malformed JSON", output);
+        Assert.Contains("scenes/Level_1.json:9: objects[5].position: expects a list of 3 numbers", output);
+        Assert.Contains("2 problems in", output);
+    }
+
+    [Fact]
     public void A_content_folder_that_lacks_the_scene_list_or_a_folder_is_refused_naming_what_is_missing()
     {
         using var content = new ContentCopy();
