@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
 """Draws the game's icon from the palette: a gold ball on a rope swinging from a peg, a blue
 figure hanging below it, on a rounded square of sky. Writes src/Game/content/icon.png (the
-window's icon and the Linux desktop entry's) and, with --icns FILE, a macOS icon made of the
-same drawing at the sizes Finder asks for. Rerun it when the palette changes; it needs only
+window's icon and the Linux desktop entry's), or with --icns FILE a macOS icon made of the
+same drawing at the sizes Finder asks for (the publish step makes that one). Rerun it when the palette changes; it needs only
 Python's standard library."""
 import json
 import math
@@ -111,12 +111,15 @@ def icns(pngs):
 
 def main():
     c = palette()
-    OUT.write_bytes(png(256, draw(256, c)))
-    print(f"wrote {OUT.relative_to(ROOT)}")
     if len(sys.argv) == 3 and sys.argv[1] == "--icns":
         sizes = [(b"ic07", 128), (b"ic08", 256), (b"ic09", 512)]
         Path(sys.argv[2]).write_bytes(icns([(kind, png(n, draw(n, c))) for kind, n in sizes]))
         print(f"wrote {sys.argv[2]}")
+    elif len(sys.argv) == 1:
+        OUT.write_bytes(png(256, draw(256, c)))
+        print(f"wrote {OUT.relative_to(ROOT)}")
+    else:
+        sys.exit("usage: release/make-icon.py [--icns FILE]")
 
 
 if __name__ == "__main__":
