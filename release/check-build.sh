@@ -27,6 +27,12 @@ if bare /bin/sh -c 'command -v dotnet' >/dev/null; then
 fi
 
 fail() { echo "check-build: $*" >&2; exit 1; }
+for file in content/icon.png swing-rescue.png swing-rescue.desktop add-to-menu.sh README.txt; do
+  [ -f "$build/$file" ] || fail "the build has no $file"
+done
+if command -v desktop-file-validate >/dev/null; then
+  desktop-file-validate "$build/swing-rescue.desktop" || fail "swing-rescue.desktop is not a valid desktop entry"
+fi
 for scene in Splash Level_1; do
   args=(--headless --frames 120 --seed 7)
   [ "$scene" = Splash ] || args+=(--scene "$scene")
