@@ -244,12 +244,7 @@ public static class CommandLine
     }
 
     /// <summary>The game's version, as --version prints it.</summary>
-    public static string VersionText()
-    {
-        var text = new StringWriter();
-        Root.Parse(["--version"], Parsing).Invoke(new InvocationConfiguration { Output = text });
-        return text.ToString().TrimEnd();
-    }
+    public static string VersionText() => GameVersion.Number;
 
     private static RootCommand BuildRoot()
     {

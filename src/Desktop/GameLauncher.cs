@@ -145,6 +145,8 @@ public static class GameLauncher
             // Scripted input names frames: only frames of the length it was made with play it back as it was.
             FixedFrameTime = script != null ? HeadlessHost.DefaultFrameTime : null,
             Title = "Swing Rescue",
+            // The shipped icon also for a designer's --content folder, which need not carry one.
+            IconPath = Path.Combine(ContentLibrary.DefaultRoot, "icon.png"),
         });
         host.Script = script;
         if (trace != null)

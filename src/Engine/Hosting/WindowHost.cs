@@ -85,6 +85,7 @@ public sealed class WindowHost
             Console.Error.WriteLine("error: the window could not be opened");
             return 1;
         }
+        ShowIcon();
         // Escape belongs to the game, not to a hidden quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Position is { } at)
@@ -108,6 +109,20 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // An icon that is missing or cannot be read leaves the system's own: nothing else depends on it.
+    private unsafe void ShowIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path))
+            return;
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+            return;
+        // The window system takes the icon as 8-bit RGBA only.
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private int Loop(SceneRenderer renderer)

@@ -25,6 +25,9 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Game";
 
+    /// <summary>A PNG the window shows as its icon (title bar, task bar, window switcher); none when null or missing.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Opens the sound device; off in window tests, which must not take the process's only device.</summary>
     public bool Audio { get; set; } = true;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -34,8 +33,7 @@ public sealed class AttemptReplay
     public List<InputEvent> Events { get; init; } = new();
 
     /// <summary>The game's own version, as the replays it records name it.</summary>
-    public static string CurrentVersion { get; } =
-        typeof(AttemptReplay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+    public static string CurrentVersion => GameVersion.Number;
 
     public long Frames => FrameTimes.Count;
 

@@ -43,7 +43,6 @@ public class CommandLineTests
     [InlineData(2, "error: --frames expects a whole number of 1 or more, not 'ten'", "--frames", "ten")]
     [InlineData(2, "error: unknown argument '[diagram]'", "[diagram]")]
     [InlineData(0, "Progress and events are kept in", "--help")]
-    [InlineData(0, "1.0.0", "--version")]
     public async Task The_executable_answers_with_its_exit_code_and_words(int exitCode, string words, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

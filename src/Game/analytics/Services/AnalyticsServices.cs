@@ -43,9 +43,13 @@ public sealed class AnalyticsServices
     public const string LaunchService = "game";
     public const string LaunchEvent = "launch";
 
-    /// <summary>The first line of a launch: its random seed, so the run can be replayed with --seed.</summary>
+    /// <summary>The first line of a launch: its random seed, so the run can be replayed with --seed, and the game's version.</summary>
     public void ReportLaunch() =>
-        Send(LaunchService, LaunchEvent, new EventFields { { "seed", _runtime.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+        Send(LaunchService, LaunchEvent, new EventFields
+        {
+            { "seed", _runtime.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            { "version", GameVersion.Number },
+        });
 
     /// <summary>Writes an event at the current game time and records it for the run.</summary>
     internal void Send(string service, string name, EventFields fields) => Send(_runtime.Clock.Time, service, name, fields);

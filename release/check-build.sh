@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Proves a published Linux build runs on a machine without .NET: from an empty folder, with an
+# empty PATH and no environment (and, where the system allows it, the .NET install hidden),
+# it plays the splash and Level_1 headless for 120 frames exactly as the development build
+# does, checks every content file and lets the bot win every level.
+#   release/check-build.sh BUILD_DIR [DEV_BUILD_DLL]
+set -euo pipefail
+build=$(cd "$1" && pwd)
+dev=${2:-}
+exe="$build/SwingRescue"
+[ -x "$exe" ] || { echo "check-build: no executable $exe" >&2; exit 1; }
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$work/bin" "$work/home"
+
+# Hide the .NET install in a private mount namespace when we may, so nothing can fall back to it.
+hide=()
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")" 2>/dev/null || true)
+if [ -n "$dotnet_root" ] && unshare -m true 2>/dev/null; then
+  hide=(unshare -m sh -c 'mount -t tmpfs none "$0" && exec "$@"' "$dotnet_root")
+  echo "check-build: running with $dotnet_root hidden"
+fi
+bare() { (cd "$work" && "${hide[@]}" env -i PATH="$work/bin" HOME="$work/home" "$@"); }
+
+if bare /bin/sh -c 'command -v dotnet' >/dev/null; then
+  echo "check-build: dotnet is still reachable" >&2; exit 1
+fi
+
+fail() { echo "check-build: $*" >&2; exit 1; }
+for file in content/icon.png swing-rescue.png swing-rescue.desktop add-to-menu.sh README.txt; do
+  [ -f "$build/$file" ] || fail "the build has no $file"
+done
+if command -v desktop-file-validate >/dev/null; then
+  desktop-file-validate "$build/swing-rescue.desktop" || fail "swing-rescue.desktop is not a valid desktop entry"
+fi
+for scene in Splash Level_1; do
+  args=(--headless --frames 120 --seed 7)
+  [ "$scene" = Splash ] || args+=(--scene "$scene")
+  code=0
+  bare "$exe" "${args[@]}" --data-dir "$work/data-$scene" --trace "$work/$scene.jsonl" >"$work/out.txt" 2>&1 || code=$?
+  [ "$code" -eq 0 ] || { cat "$work/out.txt" >&2; fail "$scene exited with $code"; }
+  trace="$work/$scene.jsonl"
+  [ "$(head -1 "$trace")" = '{"seed":7}' ] || fail "$scene: the trace does not start with the seed"
+  [ "$(wc -l <"$trace")" -eq 121 ] || fail "$scene: the trace has $(wc -l <"$trace") lines, not the seed and 120 frames"
+  sed -n 2p "$trace" | grep -q "\"frame\":0,\"scene\":\"$scene\"" || fail "$scene: the first frame is not in $scene"
+  tail -1 "$trace" | grep -q '"frame":119,' || fail "$scene: the last frame is not frame 119"
+  if [ -n "$dev" ]; then
+    dotnet "$dev" "${args[@]}" --data-dir "$work/dev-data-$scene" --trace "$work/dev-$scene.jsonl" >/dev/null
+    cmp -s "$trace" "$work/dev-$scene.jsonl" || fail "$scene: the published build played differently from $dev"
+  fi
+  echo "check-build: $scene ran 120 frames, exit 0${dev:+, frame for frame as the development build}"
+done
+bare "$exe" check >/dev/null || fail "check found content problems in the published build"
+bare "$exe" bot --all >"$work/bot.txt" || { cat "$work/bot.txt" >&2; fail "the bot did not win every level with the published build"; }
+echo "check-build: content clean, the bot wins every level"
