@@ -226,8 +226,13 @@ internal sealed class ObjectReader
             }
         }
         // Asked even when a field above was refused: that one keeps the value it had, which passed before.
-        if (target is IContentChecked checkedTarget && checkedTarget.ContentProblem() is { } problem)
-            throw Error(entry, problem);
+        if (target is IContentChecked checkedTarget)
+        {
+            var faults = new ContentFaults();
+            checkedTarget.CheckContent(faults);
+            if (faults.Problems.Count > 0)
+                throw ContentException.Of(faults.Problems.Select(problem => Error(entry, problem)).ToList());
+        }
         return target;
     }
 
@@ -249,16 +254,32 @@ internal sealed class ObjectReader
             case int i: CheckRange(i, range, at); break;
             case float f: CheckRange(f, range, at); break;
             case double d: CheckRange(d, range, at); break;
-            case Vector2 v: CheckRange(v.X, range, at + "[0]"); CheckRange(v.Y, range, at + "[1]"); break;
-            case Vector3 v: CheckRange(v.X, range, at + "[0]"); CheckRange(v.Y, range, at + "[1]"); CheckRange(v.Z, range, at + "[2]"); break;
+            case Vector2 v: CheckEach(range, at, v.X, v.Y); break;
+            case Vector3 v: CheckEach(range, at, v.X, v.Y, v.Z); break;
         }
     }
 
     private void CheckRange(double value, DesignerRangeAttribute range, string at)
     {
         if (!range.Contains(value))
-            throw Error(at, $"{Shown(value)} is outside the range {Shown(range.Min)} to {Shown(range.Max)}");
+            throw OutOfRange(value, range, at);
     }
+
+    // Every number of a vector on its own line, so [-1, -2, 0] shows both bad ones.
+    private void CheckEach(DesignerRangeAttribute range, string at, params ReadOnlySpan<float> values)
+    {
+        List<ContentException>? faults = null;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (!range.Contains(values[i]))
+                (faults ??= new()).Add(OutOfRange(values[i], range, $"{at}[{i}]"));
+        }
+        if (faults != null)
+            throw ContentException.Of(faults);
+    }
+
+    private ContentException OutOfRange(double value, DesignerRangeAttribute range, string at) =>
+        Error(at, $"{Shown(value)} is outside the range {Shown(range.Min)} to {Shown(range.Max)}");
 
     private static string Shown(double value) =>
         value == Math.Floor(value) && Math.Abs(value) < 1e15

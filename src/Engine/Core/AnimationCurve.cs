@@ -105,20 +105,20 @@ public sealed class AnimationCurve : IContentChecked
         return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
     }
 
-    public string? ContentProblem()
+    public void CheckContent(ContentFaults faults)
     {
         if (Keys != null && Keys.Length > MaxKeys)
-            return $"Keys: {Keys.Length} keys, more than {MaxKeys}";
+        {
+            faults.Add($"Keys: {Keys.Length} keys, more than {MaxKeys}");
+            return;
+        }
         for (int i = 0; Keys != null && i < Keys.Length; i++)
         {
             var k = Keys[i];
             string at = $"Keys[{i}]";
-            var problem = ContentRange.Check(at + ".Time", k.Time, -1e6f, 1e6f) ?? ContentRange.Check(at + ".Value", k.Value, -1e6f, 1e6f) ??
-                          ContentRange.Check(at + ".InTangent", k.InTangent, -1e6f, 1e6f) ?? ContentRange.Check(at + ".OutTangent", k.OutTangent, -1e6f, 1e6f);
-            if (problem != null)
-                return problem;
+            faults.Range(at + ".Time", k.Time, -1e6f, 1e6f).Range(at + ".Value", k.Value, -1e6f, 1e6f)
+                .Range(at + ".InTangent", k.InTangent, -1e6f, 1e6f).Range(at + ".OutTangent", k.OutTangent, -1e6f, 1e6f);
         }
-        return null;
     }
 
     private static float Wrap(CurveWrap mode, float time, float first, float span)

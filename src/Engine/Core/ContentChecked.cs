@@ -4,23 +4,42 @@ namespace Engine.Core;
 
 /// <summary>
 /// A component or content record whose designer numbers must be in range or agree with each
-/// other: asked once its fields are read from content, it answers the problem or null, and the
-/// file's entry is refused with it.
+/// other: asked once its fields are read from content, it notes every problem it has, and the
+/// file's entry is refused with all of them.
 /// </summary>
 public interface IContentChecked
 {
-    /// <summary>Null when every value is in range; otherwise what is wrong, naming the field.</summary>
-    string? ContentProblem();
+    /// <summary>Notes each value out of range or in disagreement, naming the field; nothing when all is well.</summary>
+    void CheckContent(ContentFaults faults);
 }
 
-/// <summary>Range checks that name the field and the allowed range.</summary>
-public static class ContentRange
+/// <summary>
+/// The problems one content record has, each naming its field. Every check goes on past a failed
+/// one, so a designer sees all of a component's bad values in one go.
+/// </summary>
+public sealed class ContentFaults
 {
-    public static string? Check(string field, float value, float min, float max) =>
-        value >= min && value <= max
-            ? null
-            : string.Create(CultureInfo.InvariantCulture, $"{field}: {value} is outside {min} to {max}");
+    private readonly List<string> _problems = new();
 
-    public static string? Check(string field, System.Numerics.Vector3 value, float limit) =>
-        Check(field + "[0]", value.X, -limit, limit) ?? Check(field + "[1]", value.Y, -limit, limit) ?? Check(field + "[2]", value.Z, -limit, limit);
+    public IReadOnlyList<string> Problems => _problems;
+
+    public ContentFaults Add(string problem)
+    {
+        _problems.Add(problem);
+        return this;
+    }
+
+    /// <summary>Notes the problem when <paramref name="wrong"/> holds.</summary>
+    public ContentFaults When(bool wrong, string problem) => wrong ? Add(problem) : this;
+
+    public ContentFaults Range(string field, float value, float min, float max)
+    {
+        // Written so that NaN is out of every range.
+        if (!(value >= min && value <= max))
+            Add(string.Create(CultureInfo.InvariantCulture, $"{field}: {value} is outside {min} to {max}"));
+        return this;
+    }
+
+    public ContentFaults Range(string field, System.Numerics.Vector3 value, float limit) =>
+        Range(field + "[0]", value.X, -limit, limit).Range(field + "[1]", value.Y, -limit, limit).Range(field + "[2]", value.Z, -limit, limit);
 }

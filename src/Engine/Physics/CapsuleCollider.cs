@@ -61,10 +61,9 @@ public sealed class CapsuleCollider : Collider, IContentChecked
         return new CapsuleShape(radius, length);
     }
 
-    public string? ContentProblem() =>
-        _height > MaxSlenderness * _radius
-            ? $"Height {_height} is more than {MaxSlenderness} times Radius {_radius}; the physics cannot move so thin a capsule"
-            : null;
+    public void CheckContent(ContentFaults faults) =>
+        faults.When(_height > MaxSlenderness * _radius,
+            $"Height {_height} is more than {MaxSlenderness} times Radius {_radius}; the physics cannot move so thin a capsule");
 
     // The engine's capsule lies along y; turn it onto the chosen axis.
     internal override Quaternion ShapeTurn => _direction switch

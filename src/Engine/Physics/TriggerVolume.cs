@@ -19,7 +19,7 @@ public sealed class TriggerVolume : Component, IContentChecked
     /// <summary>The object that entered last.</summary>
     [RuntimeOnly] public SceneObject? LastEntered;
 
-    public string? ContentProblem() => string.IsNullOrEmpty(m_Tag) ? "m_Tag: names no tag" : null;
+    public void CheckContent(ContentFaults faults) => faults.When(string.IsNullOrEmpty(m_Tag), "m_Tag: names no tag");
 
     protected internal override void OnTriggerEnter(SceneObject other)
     {

@@ -12,6 +12,6 @@ public sealed class BlobShadow : Component, IContentChecked
 
     public float Darkness = 0.45f;
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(Radius), Radius, 0f, 50f) ?? ContentRange.Check(nameof(Darkness), Darkness, 0f, 1f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(Radius), Radius, 0f, 50f).Range(nameof(Darkness), Darkness, 0f, 1f);
 }

@@ -26,8 +26,8 @@ public sealed class Camera : Component, IContentChecked
 
     public Color Background = new(0.18f, 0.24f, 0.33f);
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(FieldOfView), FieldOfView, 1f, 170f) ?? ContentRange.Check(nameof(MinHorizontalFieldOfView), MinHorizontalFieldOfView, 0f, 170f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(FieldOfView), FieldOfView, 1f, 170f).Range(nameof(MinHorizontalFieldOfView), MinHorizontalFieldOfView, 0f, 170f);
 
     /// <summary>The vertical field of view in degrees that a screen of the given size is drawn with.</summary>
     public float FieldOfViewFor(int screenWidth, int screenHeight)

@@ -20,6 +20,6 @@ public sealed class Sky : Component, IContentChecked
 
     public float FogEnd = 320f;
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(FogStart), FogStart, 0f, 10000f) ?? ContentRange.Check(nameof(FogEnd), FogEnd, FogStart, 10000f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(FogStart), FogStart, 0f, 10000f).Range(nameof(FogEnd), FogEnd, FogStart, 10000f);
 }

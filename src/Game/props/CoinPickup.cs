@@ -43,7 +43,7 @@ public sealed class CoinPickup : Component, IContentChecked
             Collect();
     }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(m_Value), m_Value, 0, 1000);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(m_Value), m_Value, 0, 1000);
 
     private void Collect()
     {

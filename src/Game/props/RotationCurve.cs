@@ -18,7 +18,7 @@ public sealed class RotationCurve : Component, IContentChecked
         Object.LocalRotation = Turn(Axis, m_Curve.Evaluate(timer));
     }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(Speed), Speed, -20f, 20f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(Speed), Speed, -20f, 20f);
 
     /// <summary>A turn of some degrees about an axis; no turn about a zero axis.</summary>
     public static Quaternion Turn(Vector3 axis, float degrees)

@@ -70,9 +70,9 @@ public sealed class Swing_A : Component, IContentChecked
         return At(lerp);
     }
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(Speed), Speed, -MaxSpeed, MaxSpeed) ?? ContentRange.Check(nameof(Radius), Radius, 0f, MaxTravel) ??
-        ContentRange.Check(nameof(Axis), Axis, MaxTravel) ?? ContentRange.Check(nameof(m_StartPosition), m_StartPosition, 0f, 1f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(Speed), Speed, -MaxSpeed, MaxSpeed).Range(nameof(Radius), Radius, 0f, MaxTravel)
+            .Range(nameof(Axis), Axis, MaxTravel).Range(nameof(m_StartPosition), m_StartPosition, 0f, 1f);
 
     private Vector3 At(float lerp)
     {

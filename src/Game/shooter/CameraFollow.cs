@@ -29,6 +29,6 @@ public sealed class CameraFollow : Component, IContentChecked
         Position = Vector3.Lerp(Position, followed + m_Offset, m_SmoothSpeed);
     }
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(m_SmoothSpeed), m_SmoothSpeed, 0f, 1f) ?? ContentRange.Check(nameof(m_Offset), m_Offset, 500f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(m_SmoothSpeed), m_SmoothSpeed, 0f, 1f).Range(nameof(m_Offset), m_Offset, 500f);
 }

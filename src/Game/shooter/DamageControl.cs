@@ -39,5 +39,5 @@ public sealed class DamageControl : Component, IContentChecked
     /// <summary>Heals or hurts within 0 to full; a dead record stays dead.</summary>
     public void AddHealth(float h) => Damage = Math.Clamp(Damage + h, 0f, MaxDamage);
 
-    public string? ContentProblem() => ContentRange.Check(nameof(MaxDamage), MaxDamage, 1f, 100000f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(MaxDamage), MaxDamage, 1f, 100000f);
 }

@@ -58,7 +58,7 @@ public class PickupBase : Component, IContentChecked
     /// <summary>The reward, given once at the end of the collect flight.</summary>
     public virtual void PickupResult() { }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(m_PickReach), m_PickReach, 0f, 20f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(m_PickReach), m_PickReach, 0f, 20f);
 
     private void Collect(Rocket rocket)
     {

@@ -69,7 +69,7 @@ public sealed class ProjectileBase : Component, IContentChecked
             Destroy(Object);
     }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(Speed), Speed, 0f, 500f) ?? ContentRange.Check(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(Speed), Speed, 0f, 500f).Range(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
 
     // The reflected copy starts where this one was and flies back along its path.
     private void SendBack()

@@ -63,7 +63,7 @@ public sealed class Projectile_Base : Component, IContentChecked
             Destroy(Instantiate(HitParticlePrefab1, pos, HitParticlePrefab1.Root.LocalRotation), DestroyedLifetime);
     }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(Speed), Speed, 0f, 500f) ?? ContentRange.Check(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(Speed), Speed, 0f, 500f).Range(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
 
     private void Impact()
     {

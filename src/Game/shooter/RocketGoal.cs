@@ -30,6 +30,6 @@ public sealed class RocketGoal : Component, IContentChecked
         RocketPilot.Current?.Finish(rocket);
     }
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(m_HalfSize), m_HalfSize, 500f) ?? ContentRange.Check(nameof(m_Center), m_Center, 500f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(m_HalfSize), m_HalfSize, 500f).Range(nameof(m_Center), m_Center, 500f);
 }

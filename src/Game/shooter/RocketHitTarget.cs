@@ -21,5 +21,5 @@ public sealed class RocketHitTarget : Component, IContentChecked
             GetComponent<HitScoreObject>()?.Burst();
     }
 
-    public string? ContentProblem() => ContentRange.Check(nameof(m_Reach), m_Reach, 0f, 20f);
+    public void CheckContent(ContentFaults faults) => faults.Range(nameof(m_Reach), m_Reach, 0f, 20f);
 }

@@ -85,10 +85,9 @@ public sealed class RocketPilot : Component, IContentChecked
         GameControl.Current?.HandleEnd();
     }
 
-    public string? ContentProblem() =>
-        m_LevelMin.X < m_LevelMax.X && m_LevelMin.Y < m_LevelMax.Y
-            ? ContentRange.Check(nameof(m_LevelMin), new Vector3(m_LevelMin, 0f), 10000f) ?? ContentRange.Check(nameof(m_LevelMax), new Vector3(m_LevelMax, 0f), 10000f)
-            : "m_LevelMin: must lie below and left of m_LevelMax";
+    public void CheckContent(ContentFaults faults) =>
+        faults.When(!(m_LevelMin.X < m_LevelMax.X && m_LevelMin.Y < m_LevelMax.Y), "m_LevelMin: must lie below and left of m_LevelMax")
+            .Range(nameof(m_LevelMin), new Vector3(m_LevelMin, 0f), 10000f).Range(nameof(m_LevelMax), new Vector3(m_LevelMax, 0f), 10000f);
 
     private void Launch()
     {

@@ -11,6 +11,6 @@ public sealed class Spin : Component, IContentChecked
     protected override void Update() =>
         Object.LocalRotation = WorldMath.Euler(Axis * (Time.DeltaTime * Speed)) * Object.LocalRotation;
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(Speed), Speed, -100f, 100f) ?? ContentRange.Check(nameof(Axis), Axis, 3600f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(Speed), Speed, -100f, 100f).Range(nameof(Axis), Axis, 3600f);
 }

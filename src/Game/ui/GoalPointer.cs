@@ -27,8 +27,8 @@ public sealed class GoalPointer : Component, IContentChecked
     /// <summary>True while the arrow shows.</summary>
     public bool Pointing { get; private set; }
 
-    public string? ContentProblem() =>
-        ContentRange.Check(nameof(m_EdgeMargin), m_EdgeMargin, 0f, 400f) ?? ContentRange.Check(nameof(m_InViewMargin), m_InViewMargin, 0f, 400f);
+    public void CheckContent(ContentFaults faults) =>
+        faults.Range(nameof(m_EdgeMargin), m_EdgeMargin, 0f, 400f).Range(nameof(m_InViewMargin), m_InViewMargin, 0f, 400f);
 
     protected override void Start()
     {

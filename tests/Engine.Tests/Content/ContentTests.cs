@@ -129,12 +129,13 @@ public class ContentTests
     {
         // Faults in a key, in fields, in a list item and in two children of one entry; the child
         // with a missing template also has a bad field, which says nothing until it has a template.
+        // Two numbers of one vector are out of range, and each is named.
         const string level = """
             { "objects": [
               { "name": 5, "position": [1, 2], "Wobble": { "Size": "big" },
                 "Probe": { "Count": "x", "Speeed": 1, "Items": [ { "Price": "a" }, { "Price": 2 } ] },
                 "children": [ { "template": "Nope", "Probe": { "Count": "y" } }, { "name": "B", "Probe": { "Mood": "Sleepy" } } ] },
-              { "name": "Fine", "tag": 3 }
+              { "name": "Fine", "tag": 3, "scale": [1e5, 1, -1e5] }
             ] }
             """;
         var (t, folder) = WithContent(level);
@@ -161,6 +162,8 @@ public class ContentTests
                 "objects[0].children[0].template: names a missing template 'Nope'",
                 "objects[0].children[1].Probe.Mood: expects one of Calm, Angry, got the string \"Sleepy\"",
                 "objects[1].tag: expects a string, got the number 3",
+                "objects[1].scale[0]: 100000 is outside the range -10000 to 10000",
+                "objects[1].scale[2]: -100000 is outside the range -10000 to 10000",
             ], faults);
         }
     }

@@ -21,9 +21,9 @@ public class ContentCheckTests
         content.Replace("scenes/Level_2.json", "\"objects\": [", "\"objects\": [ { \"template\": ");
         content.Replace("templates/props.json", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_HazardBase\"", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_Nope\"");
         content.Replace("assets/Mat_Target.json", "\"Color\": \"$target\"", "\"Color\": 12");
-        // Three faults in one entry: a key, a field of the wrong type, and a field out of its range.
+        // Four faults in one entry: a key, a field of the wrong type, and two fields of one component out of range.
         content.Replace("scenes/Level_8.json", "\"position\": [13, 18, 0], \"Swing_A\": { \"Radius\": 12, \"Speed\": 0.3",
-            "\"position\": [13, 18], \"Swing_A\": { \"Radius\": \"far\", \"Speed\": 99");
+            "\"position\": [13, 18], \"Swing_A\": { \"Radius\": \"far\", \"Speed\": 99, \"m_StartPosition\": 4");
         // Two faults in one level, each in its own entry.
         content.Replace("scenes/Level_1.json", "\"MyCamera\": \"#camera\"", "\"MyCamera\": \"#nocamera\"");
         content.Replace("scenes/Level_1.json", "{ \"template\": \"Captive\"", "{ \"template\": \"Captiv\"");
@@ -45,13 +45,14 @@ public class ContentCheckTests
                      "scenes/Level_8.json:24: objects[18].position: expects a list of 3 numbers, got a list",
                      "scenes/Level_8.json:24: objects[18].Swing_A.Radius: expects a number, got the string \"far\"",
                      "scenes/Level_8.json:24: objects[18].Swing_A: Speed: 99 is outside -20 to 20",
+                     "scenes/Level_8.json:24: objects[18].Swing_A: m_StartPosition: 4 is outside 0 to 1",
                      "scenes/Level_1.json:7: objects[3].children[0].Ball.MyCamera:",
                      "scenes/Level_1.json:11: objects[7].template: names a missing template 'Captiv'",
                      "scenes/Level_3.json:3: objects: the level has a ball but no object tagged \"Floor\"",
                      "scenes/Level_Spare.json:1: file: the scene list (scenes.json) does not name this scene",
                  })
             Assert.True(lines.Any(line => line.Contains(expected, StringComparison.Ordinal)), $"no line holds {expected}:\n{output}");
-        Assert.StartsWith("11 problems in", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("12 problems in", lines[^1], StringComparison.Ordinal);
     }
 
     [Fact]
