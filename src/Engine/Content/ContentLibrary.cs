@@ -27,6 +27,7 @@ public sealed class ContentLibrary
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
     private List<string>? _sceneList;
     private ContentPalette? _palette;
+    private Ui.TextTable? _texts;
 
     public ContentLibrary(string root)
     {
@@ -87,6 +88,9 @@ public sealed class ContentLibrary
 
     /// <summary>The named colours and sizes content may use in place of literal values.</summary>
     public ContentPalette Palette => _palette ??= ContentPalette.Load(Root);
+
+    /// <summary>Every text the player reads, in each language, and the language shown now.</summary>
+    public Ui.TextTable Texts => _texts ??= Ui.TextTable.Load(Root);
 
     public IReadOnlyList<string> SceneList => _sceneList ??= ReadSceneList();
 
