@@ -108,6 +108,9 @@ public static unsafe class FontLibrary
         }
     }
 
+    /// <summary>Whether right-to-left text with this character can be drawn: the script font has a glyph for it.</summary>
+    public static bool ScriptFontHas(int codepoint) => Shaper?.Font(Text.TextShaper.ScriptFont)?.Has(codepoint) == true || codepoint is 0x200C or 0x200D;
+
     /// <summary>The loaded size text of about this many pixels is drawn from.</summary>
     internal static int LoadedSize(float pixelSize) => Sizes[SlotFor(pixelSize)];
 

@@ -13,6 +13,7 @@ public sealed class TextLabel3D : Component
     public string Text = "";
 
     /// <summary>The string-table key whose text is shown in place of <see cref="Text"/>, when set.</summary>
+    [TextKey]
     public string? Key;
 
     public Color Color = Color.White;

@@ -51,6 +51,7 @@ public sealed class UiText : Component
 
     /// <summary>The string-table key whose text the label shows, or null for a text set in code.</summary>
     [Designer]
+    [TextKey]
     public string? Key
     {
         get => _shown.Key;
