@@ -28,6 +28,19 @@ internal sealed class ShapingFont : IDisposable
             height = upem;
         UnitsPerLine = height;
         Ascent = extents.Ascender / height;
+        _ascender = extents.Ascender;
+    }
+
+    private readonly float _ascender;
+
+    /// <summary>
+    /// Sizes this font's letters like another's: the same em at the same pixel size. A script
+    /// font with tall room for its marks would otherwise draw its letters smaller than the rest.
+    /// </summary>
+    public void MatchEm(ShapingFont other)
+    {
+        UnitsPerLine = _face.UnitsPerEm * other.UnitsPerLine / other._face.UnitsPerEm;
+        Ascent = _ascender / UnitsPerLine;
     }
 
     public string Path { get; }
@@ -35,10 +48,10 @@ internal sealed class ShapingFont : IDisposable
     public HbFont Font { get; }
 
     /// <summary>Font units in one line height (ascender to descender).</summary>
-    public float UnitsPerLine { get; }
+    public float UnitsPerLine { get; private set; }
 
     /// <summary>From the top of the line to the baseline, as a fraction of the line height.</summary>
-    public float Ascent { get; }
+    public float Ascent { get; private set; }
 
     /// <summary>The font in a file, or null when the file is missing or is no font.</summary>
     public static ShapingFont? Open(string? path)

@@ -21,6 +21,8 @@ internal sealed class TextShaper : IDisposable
     public TextShaper(ShapingFont? interfaceFont, ShapingFont? scriptFont)
     {
         _fonts = [interfaceFont, scriptFont];
+        if (interfaceFont != null)
+            scriptFont?.MatchEm(interfaceFont);
     }
 
     /// <summary>Whether right-to-left text can be shaped at all.</summary>
@@ -83,7 +85,8 @@ internal sealed class TextShaper : IDisposable
             }
         }
         line.Width = x;
-        line.Ascent = ascent;
+        // One baseline for the line: the interface font's, so Farsi sits where Latin text would.
+        line.Ascent = _fonts[InterfaceFont]?.Ascent ?? ascent;
     }
 
     private float ShapePiece(string text, int start, int end, bool rtl, byte fontIndex, float x, ShapedLine line, ref float ascent)
