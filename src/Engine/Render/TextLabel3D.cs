@@ -66,6 +66,6 @@ public sealed class TextLabel3D : Component
             else
                 _shown.SetKey(Key, 0, false);
         }
-        _shown.Refresh(Object?.Scene?.Runtime.Content.Texts);
+        _shown.Refresh(Object?.Scene?.Runtime.Content.ShownTexts);
     }
 }

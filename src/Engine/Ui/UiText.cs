@@ -66,7 +66,7 @@ public sealed class UiText : Component
     }
 
     /// <summary>The table this label reads its keys from: its scene's content.</summary>
-    private TextTable? Table => Object?.Scene?.Runtime.Content.Texts;
+    private TextTable? Table => Object?.Scene?.Runtime.Content.ShownTexts;
 
     internal void Refresh() => _shown.Refresh(Table);
 

@@ -21,18 +21,20 @@ public static class LanguageSwitch
         var language = settings.Language;
         if (!CanShow(runtime, language))
             language = GameLanguage.English;
-        runtime.Content.Texts.SetLanguage(language.ToString());
+        runtime.Content.ShownTexts?.SetLanguage(language.ToString());
     }
 
     /// <summary>Flips between English and Farsi, saved at once; false when Farsi cannot be shown here.</summary>
     public static bool Toggle(GameRuntime runtime)
     {
         var settings = PlayerSettings.For(runtime);
-        var next = runtime.Content.Texts.LanguageName == nameof(GameLanguage.Farsi) ? GameLanguage.English : GameLanguage.Farsi;
+        if (runtime.Content.ShownTexts is not { } texts)
+            return false;
+        var next = texts.LanguageName == nameof(GameLanguage.Farsi) ? GameLanguage.English : GameLanguage.Farsi;
         if (!CanShow(runtime, next))
             return false;
         settings.SetLanguage(next);
-        runtime.Content.Texts.SetLanguage(next.ToString());
+        texts.SetLanguage(next.ToString());
         return true;
     }
 

@@ -27,6 +27,7 @@ public sealed class TeamsUI : Component
 
     private int _shownCoins = -1;
     private int _shownLanguage = -1;
+    private Engine.Ui.TextTable? _shownTexts;
 
     /// <summary>What the title line shows for a locked outfit.</summary>
     public const string Locked = ". . .";
@@ -55,7 +56,8 @@ public sealed class TeamsUI : Component
             _shownCoins = coins;
             m_CoinAmount.Text = coins.ToString(CultureInfo.InvariantCulture);
         }
-        if (Runtime.Content.Texts.Version != _shownLanguage)
+        var texts = Runtime.Content.ShownTexts;
+        if (texts != _shownTexts || (texts?.Version ?? -1) != _shownLanguage)
             ShowTitle();
     }
 
@@ -108,13 +110,14 @@ public sealed class TeamsUI : Component
     /// <summary>An unlocked outfit's title in the language shown; ". . ." while it is locked.</summary>
     private void ShowTitle()
     {
-        var texts = Runtime.Content.Texts;
-        _shownLanguage = texts.Version;
+        var texts = Runtime.Content.ShownTexts;
+        _shownTexts = texts;
+        _shownLanguage = texts?.Version ?? -1;
         if (m_TeamTitle == null)
             return;
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
         var outfit = owned && m_OutfitNumber >= 0 && m_OutfitNumber < Count ? m_Items!.m_Outfits[m_OutfitNumber] : null;
-        string? title = outfit == null ? null : texts.LanguageName == nameof(Game.Settings.GameLanguage.Farsi) ? outfit.m_TitleFarsi : outfit.m_TitleEnglish;
+        string? title = outfit == null ? null : texts?.LanguageName == nameof(Game.Settings.GameLanguage.Farsi) ? outfit.m_TitleFarsi : outfit.m_TitleEnglish;
         m_TeamTitle.Text = string.IsNullOrWhiteSpace(title) || title == "none" ? Locked : title;
     }
 }
