@@ -30,6 +30,7 @@ public static unsafe class FontLibrary
     private static bool _scriptSearched;
     private static Text.TextShaper? _shaper;
     private static bool _shaperMade;
+    private static readonly Lock ShaperLock = new();
 
     /// <summary>
     /// The TrueType file in use, or null when the built-in font stands in. Set it before the
@@ -92,17 +93,24 @@ public static unsafe class FontLibrary
     {
         get
         {
-            if (!_shaperMade)
+            if (!Volatile.Read(ref _shaperMade))
             {
-                _shaperMade = true;
-                var script = Text.ShapingFont.Open(ScriptFontPath);
-                if (script != null && !script.Has('\u0628'))
+                // Tests build labels on several threads; the fonts open once.
+                lock (ShaperLock)
                 {
-                    // A font without Arabic letters cannot stand in for one.
-                    script.Dispose();
-                    script = null;
+                    if (!_shaperMade)
+                    {
+                        var script = Text.ShapingFont.Open(ScriptFontPath);
+                        if (script != null && !script.Has('\u0628'))
+                        {
+                            // A font without Arabic letters cannot stand in for one.
+                            script.Dispose();
+                            script = null;
+                        }
+                        _shaper = script == null ? null : new Text.TextShaper(Text.ShapingFont.Open(FontPath), script);
+                        Volatile.Write(ref _shaperMade, true);
+                    }
                 }
-                _shaper = script == null ? null : new Text.TextShaper(Text.ShapingFont.Open(FontPath), script);
             }
             return _shaper;
         }
