@@ -3,11 +3,18 @@ namespace Engine.Render.Text;
 /// <summary>
 /// Fills a glyph outline into an alpha coverage map (non-zero winding): several sample lines per
 /// pixel row, each span's ends counted by the part of the pixel they cover, so edges come out
-/// smooth at any size.
+/// smooth at any size. Only the edges a sample line crosses are looked at, so large glyphs
+/// (titles at 4K) still fill in a few milliseconds.
 /// </summary>
 internal static class GlyphRaster
 {
     private const int SamplesPerRow = 5;
+
+    private struct Edge
+    {
+        public float X0, Y0, X1, Y1;
+        public int Winding;
+    }
 
     /// <summary>
     /// Rasterises edges (font units, y up) at the scale given: the map's width and height, and
@@ -33,30 +40,61 @@ internal static class GlyphRaster
         top = (int)MathF.Floor(minY) - 1;
         width = (int)MathF.Ceiling(maxX) - left + 2;
         height = (int)MathF.Ceiling(maxY) - top + 2;
+
+        // Edges in map pixels (y down), top end first, in order of their top.
+        var list = new Edge[edges.Count / 4];
+        int count = 0;
+        for (int i = 0; i < edges.Count; i += 4)
+        {
+            float x0 = edges[i] * scale - left, y0 = -edges[i + 1] * scale - top;
+            float x1 = edges[i + 2] * scale - left, y1 = -edges[i + 3] * scale - top;
+            if (y0 == y1)
+                continue;
+            list[count++] = y0 < y1
+                ? new Edge { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Winding = 1 }
+                : new Edge { X0 = x1, Y0 = y1, X1 = x0, Y1 = y0, Winding = -1 };
+        }
+        Array.Sort(list, 0, count, Comparer<Edge>.Create((a, b) => a.Y0.CompareTo(b.Y0)));
+
         var coverage = new float[width * height];
-        var crossings = new List<(float X, int Winding)>();
+        var active = new List<int>();
+        var xs = new float[count];
+        var windings = new int[count];
+        int next = 0;
         for (int row = 0; row < height; row++)
         {
             for (int s = 0; s < SamplesPerRow; s++)
             {
-                float y = top + row + (s + 0.5f) / SamplesPerRow;
-                crossings.Clear();
-                for (int i = 0; i < edges.Count; i += 4)
+                float y = row + (s + 0.5f) / SamplesPerRow;
+                while (next < count && list[next].Y0 <= y)
+                    active.Add(next++);
+                int n = 0;
+                for (int a = active.Count - 1; a >= 0; a--)
                 {
-                    float x0 = edges[i] * scale - left, y0 = -edges[i + 1] * scale;
-                    float x1 = edges[i + 2] * scale - left, y1 = -edges[i + 3] * scale;
-                    if (y0 == y1 || y < MathF.Min(y0, y1) || y >= MathF.Max(y0, y1))
+                    ref var e = ref list[active[a]];
+                    if (e.Y1 <= y)
+                    {
+                        active.RemoveAt(a);
                         continue;
-                    float t = (y - y0) / (y1 - y0);
-                    crossings.Add((x0 + t * (x1 - x0), y1 > y0 ? 1 : -1));
+                    }
+                    float x = e.X0 + (y - e.Y0) / (e.Y1 - e.Y0) * (e.X1 - e.X0);
+                    // Insertion into order: a sample line crosses a handful of edges.
+                    int at = n++;
+                    while (at > 0 && xs[at - 1] > x)
+                    {
+                        xs[at] = xs[at - 1];
+                        windings[at] = windings[at - 1];
+                        at--;
+                    }
+                    xs[at] = x;
+                    windings[at] = e.Winding;
                 }
-                crossings.Sort((a, b) => a.X.CompareTo(b.X));
                 int winding = 0;
-                for (int c = 0; c < crossings.Count - 1; c++)
+                for (int c = 0; c < n - 1; c++)
                 {
-                    winding += crossings[c].Winding;
+                    winding += windings[c];
                     if (winding != 0)
-                        Span(coverage, row * width, width, crossings[c].X, crossings[c + 1].X, 1f / SamplesPerRow);
+                        Span(coverage, row * width, width, xs[c], xs[c + 1], 1f / SamplesPerRow);
                 }
             }
         }
