@@ -4,14 +4,15 @@ using Zantro.Project_Mirrow.UI;
 namespace Game.Tests.Settings;
 
 /// <summary>
-/// Farsi in the real window: the start screen, the outfit shop and the win screen after the
-/// language button, kept in the folder LANGUAGE_SCREENSHOTS names for a person to look at.
+/// Farsi in the real window after the language button: the start screen, level select, level
+/// start, settings, both shops and the win screen, kept in the folder LANGUAGE_SCREENSHOTS names
+/// for a person to look at.
 /// </summary>
 [OneWindowOnTheDisplay]
 public class LanguageWindowTests
 {
     [WindowFact]
-    public void The_start_screen_the_outfit_shop_and_the_win_screen_draw_in_Farsi()
+    public void The_menus_the_shops_and_the_win_screen_draw_in_Farsi()
     {
         using var session = new WindowSession(540, 960);
         var game = session.Game;
@@ -19,8 +20,19 @@ public class LanguageWindowTests
         session.Shot("start-en");
         game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
         session.Shot("start-fa");
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Levels"));
+        session.Shot("levels-fa");
+        game.Key(Engine.Input.GameKey.Escape);
         game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Play"));
         Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        session.Shot("levelstart-fa");
+        game.Click(game.Screens.m_LevelStartUI!.GetComponent<LevelStartUI>()!.m_Settings!);
+        session.Shot("settings-fa");
+        game.Key(Engine.Input.GameKey.Escape);
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Skins"));
+        game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Items/Skin 2"));
+        session.Shot("skins-fa");
+        game.Click(MenuGame.Child(game.Screens.m_SkinUI!, "Back"));
         game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Outfits"));
         game.Host.RunFrame();
         session.Shot("outfits-fa");
