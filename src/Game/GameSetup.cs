@@ -41,6 +41,8 @@ public static class GameSetup
             LogSink = options.Log,
         };
         runtime.Records.Capacity = options.RecordCapacity;
+        // The player's settings, the language among them, hold from the first scene on.
+        Settings.PlayerSettings.For(runtime);
         return runtime;
     }
 

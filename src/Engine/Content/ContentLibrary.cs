@@ -30,6 +30,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, ContentException> _refusedTemplates = new(StringComparer.Ordinal);
     private List<string>? _sceneList;
     private ContentPalette? _palette;
+    private Ui.TextTable? _texts;
+    private Ui.TextTable? _shownTexts;
+    private ContentException? _textsProblem;
 
     public ContentLibrary(string root)
     {
@@ -59,6 +62,9 @@ public sealed class ContentLibrary
         _templates.Clear();
         _building.Clear();
         _assets.Clear();
+        // The texts are read again too, in the language shown now.
+        _texts = null;
+        _textsProblem = null;
     }
 
     /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
@@ -92,6 +98,50 @@ public sealed class ContentLibrary
 
     /// <summary>The named colours and sizes content may use in place of literal values.</summary>
     public ContentPalette Palette => _palette ??= ContentPalette.Load(Root);
+
+    /// <summary>Every text the player reads, in each language, and the language shown now.</summary>
+    public Ui.TextTable Texts
+    {
+        get
+        {
+            if (_texts != null)
+                return _texts;
+            if (_textsProblem != null)
+                throw _textsProblem;
+            try
+            {
+                var texts = Ui.TextTable.Load(Root);
+                if (_shownTexts != null)
+                    texts.SetLanguage(_shownTexts.LanguageName);
+                return _texts = _shownTexts = texts;
+            }
+            catch (ContentException e)
+            {
+                // Said by every use until the file changes, but read only once.
+                _textsProblem = e;
+                throw;
+            }
+        }
+    }
+
+    /// <summary>The table labels draw from: the last one that read, while a broken file waits to be fixed.</summary>
+    public Ui.TextTable? ShownTexts
+    {
+        get
+        {
+            if (_texts == null && _textsProblem == null)
+            {
+                try
+                {
+                    _ = Texts;
+                }
+                catch (ContentException)
+                {
+                }
+            }
+            return _shownTexts;
+        }
+    }
 
     public IReadOnlyList<string> SceneList => _sceneList ??= ReadSceneList();
 

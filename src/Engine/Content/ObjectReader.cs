@@ -243,6 +243,8 @@ internal sealed class ObjectReader
         var value = Convert(json, field.Type, at, onReference: resolved => field.SetValue(target, resolved));
         if (field.Range is { } range)
             CheckRange(value, range, at);
+        if (field.IsTextKey && value is string { Length: > 0 } key && !_library.Texts.Has(key))
+            throw Error(at, $"there is no text '{key}' in {Ui.TextTable.FileName}");
         if (value is not Deferred)
             field.SetValue(target, value);
     }

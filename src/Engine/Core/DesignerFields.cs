@@ -6,6 +6,10 @@ namespace Engine.Core;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class DesignerAttribute : Attribute;
 
+/// <summary>Marks a string member as a key of the content's string table: content naming a key the table lacks is refused.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class TextKeyAttribute : Attribute;
+
 /// <summary>Keeps a field public for code but out of content files and template copies.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class RuntimeOnlyAttribute : Attribute;
@@ -72,16 +76,21 @@ public sealed class DesignerField
     {
         _field = field;
         Range = field.GetCustomAttribute<DesignerRangeAttribute>();
+        IsTextKey = field.IsDefined(typeof(TextKeyAttribute));
     }
 
     public DesignerField(PropertyInfo property)
     {
         _property = property;
         Range = property.GetCustomAttribute<DesignerRangeAttribute>();
+        IsTextKey = property.IsDefined(typeof(TextKeyAttribute));
     }
 
     /// <summary>The values content may give this field, or null for any the type allows.</summary>
     public DesignerRangeAttribute? Range { get; }
+
+    /// <summary>Whether the member names a key of the string table.</summary>
+    public bool IsTextKey { get; }
 
     public string Name => _field?.Name ?? _property!.Name;
 

@@ -26,6 +26,11 @@ public static unsafe class FontLibrary
     private static int[]? _codepoints;
     private static string? _path;
     private static bool _searched;
+    private static string? _scriptPath;
+    private static bool _scriptSearched;
+    private static Text.TextShaper? _shaper;
+    private static bool _shaperMade;
+    private static readonly Lock ShaperLock = new();
 
     /// <summary>
     /// The TrueType file in use, or null when the built-in font stands in. Set it before the
@@ -47,8 +52,75 @@ public static unsafe class FontLibrary
             UnloadAll();
             _path = value;
             _searched = value != null;
+            _shaper?.Dispose();
+            _shaper = null;
+            _shaperMade = false;
         }
     }
+
+    /// <summary>
+    /// The TrueType file that right-to-left script (Farsi) is shaped with, or null when none is
+    /// installed. Set it before the first text is shaped to use a file of your own; an empty
+    /// string means none, as on a machine without one.
+    /// </summary>
+    public static string? ScriptFontPath
+    {
+        get
+        {
+            if (!_scriptSearched)
+            {
+                _scriptSearched = true;
+                _scriptPath = ScriptFonts.Find();
+            }
+            return _scriptPath;
+        }
+        set
+        {
+            Text.GlyphAtlas.Forget();
+            _shaper?.Dispose();
+            _shaper = null;
+            _shaperMade = false;
+            _scriptPath = string.IsNullOrEmpty(value) ? null : value;
+            _scriptSearched = value != null;
+        }
+    }
+
+    /// <summary>Whether a font for right-to-left script was found: without one such text cannot be drawn readably.</summary>
+    public static bool HasScriptFont => Shaper != null;
+
+    /// <summary>The shaper over the interface font and the script font; null without a script font.</summary>
+    internal static Text.TextShaper? Shaper
+    {
+        get
+        {
+            if (!Volatile.Read(ref _shaperMade))
+            {
+                // Tests build labels on several threads; the fonts open once.
+                lock (ShaperLock)
+                {
+                    if (!_shaperMade)
+                    {
+                        var script = Text.ShapingFont.Open(ScriptFontPath);
+                        if (script != null && !script.Has('\u0628'))
+                        {
+                            // A font without Arabic letters cannot stand in for one.
+                            script.Dispose();
+                            script = null;
+                        }
+                        _shaper = script == null ? null : new Text.TextShaper(Text.ShapingFont.Open(FontPath), script);
+                        Volatile.Write(ref _shaperMade, true);
+                    }
+                }
+            }
+            return _shaper;
+        }
+    }
+
+    /// <summary>Whether right-to-left text with this character can be drawn: the script font has a glyph for it.</summary>
+    public static bool ScriptFontHas(int codepoint) => Shaper?.Font(Text.TextShaper.ScriptFont)?.Has(codepoint) == true || codepoint is 0x200C or 0x200D;
+
+    /// <summary>The loaded size text of about this many pixels is drawn from.</summary>
+    internal static int LoadedSize(float pixelSize) => Sizes[SlotFor(pixelSize)];
 
     /// <summary>Every code point the loaded fonts carry.</summary>
     public static IReadOnlyList<int> Codepoints => _codepoints ??= BuildCodepoints();
@@ -109,6 +181,7 @@ public static unsafe class FontLibrary
     /// <summary>Frees the fonts; the window host calls this before it closes the window that owns them.</summary>
     public static void UnloadAll()
     {
+        Text.GlyphAtlas.UnloadAll();
         var fallback = Raylib.IsWindowReady() ? Raylib.GetFontDefault() : default;
         for (int i = 0; i < Sizes.Length; i++)
         {

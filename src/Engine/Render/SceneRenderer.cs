@@ -209,6 +209,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var utf8 = label.Utf8;
             if (pixels < 2f || utf8.Length <= 1)
                 continue;
+            if (label.Shaped is { } shaped)
+            {
+                var box = Text.ShapedTextPainter.Measure(shaped, pixels);
+                Text.ShapedTextPainter.Draw(shaped, new Vector2(at.X - box.X * 0.5f, height - at.Y - box.Y * 0.5f), pixels, 0f, RenderSpace.ToRaylib(label.Color));
+                continue;
+            }
             var size = FontLibrary.MeasureUtf8(utf8, pixels);
             var topLeft = new Vector2(at.X - size.X * 0.5f, height - at.Y - size.Y * 0.5f);
             FontLibrary.DrawUtf8(utf8, topLeft, pixels, label.Color);

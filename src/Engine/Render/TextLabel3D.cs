@@ -1,12 +1,20 @@
-using System.Text;
 using Engine.Core;
+using Engine.Render.Text;
+using Engine.Ui;
 
 namespace Engine.Render;
 
-/// <summary>Text that stands at its object's position in the world and always faces the camera.</summary>
+/// <summary>
+/// Text that stands at its object's position in the world and always faces the camera: a text
+/// set in code, or a string-table key's text in the language shown now.
+/// </summary>
 public sealed class TextLabel3D : Component
 {
     public string Text = "";
+
+    /// <summary>The string-table key whose text is shown in place of <see cref="Text"/>, when set.</summary>
+    [TextKey]
+    public string? Key;
 
     public Color Color = Color.White;
 
@@ -14,26 +22,50 @@ public sealed class TextLabel3D : Component
     [DesignerRange(0, 1000)]
     public float Size = 0.5f;
 
-    private byte[] _utf8 = new byte[32];
-    private string? _encoded;
-    private int _length;
+    private readonly ShownText _shown = new();
+    private string? _source;
+    private string? _key;
 
-    /// <summary>The text as null-terminated UTF-8, encoded again only when the text changes.</summary>
+    /// <summary>What the label shows now, in the language shown.</summary>
+    public string Shown
+    {
+        get
+        {
+            Refresh();
+            return _shown.Shown;
+        }
+    }
+
+    /// <summary>The text as null-terminated UTF-8, encoded again only when the text or the language changes.</summary>
     internal ReadOnlySpan<byte> Utf8
     {
         get
         {
-            var text = Text ?? "";
-            if (!ReferenceEquals(text, _encoded))
-            {
-                int needed = Encoding.UTF8.GetByteCount(text) + 1;
-                if (_utf8.Length < needed)
-                    _utf8 = new byte[needed * 2];
-                _length = Encoding.UTF8.GetBytes(text, _utf8);
-                _utf8[_length] = 0;
-                _encoded = text;
-            }
-            return _utf8.AsSpan(0, _length + 1);
+            Refresh();
+            return _shown.Utf8;
         }
+    }
+
+    internal ShapedLine? Shaped
+    {
+        get
+        {
+            Refresh();
+            return _shown.Shaped;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!ReferenceEquals(Text, _source) || !ReferenceEquals(Key, _key))
+        {
+            _source = Text;
+            _key = Key;
+            if (string.IsNullOrEmpty(Key))
+                _shown.SetText(Text ?? "");
+            else
+                _shown.SetKey(Key, 0, false);
+        }
+        _shown.Refresh(Object?.Scene?.Runtime.Content.ShownTexts);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Render.Text;
 using Engine.Ui;
 using Raylib_cs;
 using Color = Engine.Core.Color;
@@ -133,6 +134,14 @@ public static unsafe class UiPainter
         if (utf8.Length <= 1 || pixels < 1f || unit <= 0f || color.A <= 0f)
             return;
         Clip(frame);
+        if (text.Shaped is { } shaped)
+        {
+            var box = ShapedTextPainter.Measure(shaped, pixels) / unit;
+            var (bx, by) = UiText.AlignmentPoint(text.Alignment);
+            var corner = new Vector2(frame.Min.X + bx * (frame.Size.X - box.X), frame.Min.Y + by * (frame.Size.Y - box.Y) + box.Y);
+            ShapedTextPainter.Draw(shaped, ToRaylib(Vector2.Transform(corner, frame.LocalToScreen)), pixels, -frame.ScreenRotation, ToRaylib(color));
+            return;
+        }
         var font = FontLibrary.Get(pixels);
         float spacing = FontLibrary.Spacing(pixels);
         fixed (byte* p = utf8)

@@ -1,5 +1,5 @@
-using System.Text;
 using Engine.Core;
+using Engine.Render.Text;
 
 namespace Engine.Ui;
 
@@ -17,13 +17,14 @@ public enum TextAlignment
 }
 
 /// <summary>
-/// A text label drawn in its rectangle with a TrueType font at the window's resolution. The text
-/// is encoded once when it is set, so drawing it every frame costs no allocation.
+/// A text label drawn in its rectangle with a TrueType font at the window's resolution. It shows
+/// either a text set in code or the text of a key of the content's string table in the language
+/// shown now, and follows a change of language by itself. The text is encoded (and shaped, for
+/// right-to-left script) once when it changes, so drawing it every frame costs no allocation.
 /// </summary>
 public sealed class UiText : Component
 {
-    private string _text = "";
-    private byte[] _utf8 = { 0 };
+    private readonly ShownText _shown = new();
 
     /// <summary>Height of a line in virtual units.</summary>
     [DesignerRange(1, 1000)]
@@ -36,23 +37,58 @@ public sealed class UiText : Component
     /// <summary>Text takes no pointer hits unless asked to, so labels on buttons let the press through.</summary>
     public bool Raycast;
 
+    /// <summary>What the label shows now, in the language shown; setting it shows that text as it stands.</summary>
     [Designer]
     public string Text
     {
-        get => _text;
-        set
+        get
         {
-            value ??= "";
-            if (value == _text)
-                return;
-            _text = value;
-            _utf8 = new byte[Encoding.UTF8.GetByteCount(value) + 1];
-            Encoding.UTF8.GetBytes(value, _utf8);
+            Refresh();
+            return _shown.Shown;
+        }
+        set => _shown.SetText(value);
+    }
+
+    /// <summary>The string-table key whose text the label shows, or null for a text set in code.</summary>
+    [Designer]
+    [TextKey]
+    public string? Key
+    {
+        get => _shown.Key;
+        set => _shown.SetKey(value, 0, false);
+    }
+
+    /// <summary>Shows a key's text with "{0}" standing for the value; nothing is redone while both stay the same.</summary>
+    public void SetKey(string key, int value)
+    {
+        if (!_shown.SameKey(key, value, true))
+            _shown.SetKey(key, value, true);
+    }
+
+    /// <summary>The table this label reads its keys from: its scene's content.</summary>
+    private TextTable? Table => Object?.Scene?.Runtime.Content.ShownTexts;
+
+    internal void Refresh() => _shown.Refresh(Table);
+
+    /// <summary>The text as UTF-8 with a closing zero, as the painter hands it on.</summary>
+    internal byte[] Utf8
+    {
+        get
+        {
+            Refresh();
+            return _shown.Utf8;
         }
     }
 
-    /// <summary>The text as UTF-8 with a closing zero, as the painter hands it on.</summary>
-    internal byte[] Utf8 => _utf8;
+    /// <summary>The shaped glyphs for right-to-left text, or null when raylib draws it by code point.</summary>
+    internal ShapedLine? Shaped
+    {
+        get
+        {
+            Refresh();
+            return _shown.Shaped;
+        }
+    }
 
     /// <summary>Fractions (0 to 1, y up) of the rectangle that the text's box lines up with.</summary>
     public static (float X, float Y) AlignmentPoint(TextAlignment alignment) => alignment switch

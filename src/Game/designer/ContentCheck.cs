@@ -35,6 +35,9 @@ public static class ContentCheck
         var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, RecordCapacity = 0 });
         var content = runtime.Content;
 
+        // Every key in every language; a broken table would refuse each label that names a key.
+        Try(() => _ = content.Texts, Add);
+
         IReadOnlyList<string> scenes = [];
         Try(() => scenes = content.SceneList, Add);
 

@@ -54,6 +54,9 @@ public sealed class ScoreText : Component
         var labels = new List<TextLabel3D>();
         Object.GetComponentsInChildren(labels);
         for (int i = 0; i < labels.Count; i++)
+        {
+            labels[i].Key = null;
             labels[i].Text = text;
+        }
     }
 }

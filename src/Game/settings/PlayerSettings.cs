@@ -75,6 +75,7 @@ public sealed class PlayerSettings
         ByRuntime.Add(runtime, settings);
         runtime.Platform.Fullscreen = settings.Fullscreen;
         runtime.Platform.VSync = settings.VSync;
+        LanguageSwitch.Apply(runtime, settings);
         // The window's last place, and a fullscreen flipped by key, are kept when the game closes.
         runtime.ShuttingDown += () =>
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
 
@@ -34,11 +33,11 @@ public sealed class SettingsUI : Component
         if (!_dirty)
             return;
         _dirty = false;
-        SetText(m_Music, string.Create(CultureInfo.InvariantCulture, $"Music {_settings.MusicVolume}%"));
-        SetText(m_Sound, string.Create(CultureInfo.InvariantCulture, $"Sound {_settings.SoundVolume}%"));
-        SetText(m_Fullscreen, _settings.Fullscreen ? "Fullscreen: on" : "Fullscreen: off");
-        SetText(m_VSync, _settings.VSync ? "Vsync: on" : "Vsync: off");
-        SetText(m_ColourSafe, _settings.ColourSafe ? "Colour-safe: on" : "Colour-safe: off");
+        m_Music?.SetKey(TextKeys.Music, _settings.MusicVolume);
+        m_Sound?.SetKey(TextKeys.Sound, _settings.SoundVolume);
+        SetKey(m_Fullscreen, _settings.Fullscreen ? TextKeys.FullscreenOn : TextKeys.FullscreenOff);
+        SetKey(m_VSync, _settings.VSync ? TextKeys.VSyncOn : TextKeys.VSyncOff);
+        SetKey(m_ColourSafe, _settings.ColourSafe ? TextKeys.ColourSafeOn : TextKeys.ColourSafeOff);
     }
 
     protected override void OnDestroy()
@@ -77,9 +76,9 @@ public sealed class SettingsUI : Component
 
     private void MarkDirty() => _dirty = true;
 
-    private static void SetText(UiText? label, string text)
+    private static void SetKey(UiText? label, string key)
     {
         if (label != null)
-            label.Text = text;
+            label.Key = key;
     }
 }

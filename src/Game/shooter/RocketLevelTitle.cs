@@ -9,24 +9,26 @@ namespace Game.Shooter;
 /// </summary>
 public sealed class RocketLevelTitle : Component
 {
-    public string m_Title = "";
+    /// <summary>The rocket level's number, shown as "Rocket N" in the player's language; 0 shows nothing of its own.</summary>
+    [DesignerRange(0, 1000)]
+    public int m_Number;
 
     private bool _inGameDone;
     private bool _winDone;
 
     protected override void LateUpdate()
     {
-        if ((_inGameDone && _winDone) || m_Title.Length == 0 || UIControl.Current is not { } screens)
+        if ((_inGameDone && _winDone) || m_Number <= 0 || UIControl.Current is not { } screens)
             return;
         if (!_inGameDone && screens.m_InGameUI?.GetComponent<InGameUI>()?.m_Level is { } label)
         {
-            label.Text = m_Title;
+            label.SetKey(Game.Settings.TextKeys.Rocket, m_Number);
             _inGameDone = true;
         }
         // After the win screen's own first frame, which writes its level line.
         if (!_winDone && screens.m_WinUI is { ActiveInHierarchy: true } win && win.GetComponent<WinUI>() is { PaidReward: > 0, m_Level: { } winLabel })
         {
-            winLabel.Text = m_Title;
+            winLabel.SetKey(Game.Settings.TextKeys.Rocket, m_Number);
             _winDone = true;
         }
     }

@@ -16,8 +16,11 @@ public sealed class BoostBar : Component
     public UiText? m_Caption;
     public Color m_EmptyColor = new(1f, 0.78f, 0.25f);
     public Color m_FullColor = new(1f, 0.35f, 0.1f);
-    public string m_ChargingText = "Boost";
-    public string m_ReadyText = "Boost ready!";
+    /// <summary>String-table keys of the caption while charging and once full.</summary>
+    [TextKey]
+    public string m_ChargingKey = Game.Settings.TextKeys.Boost;
+    [TextKey]
+    public string m_ReadyKey = Game.Settings.TextKeys.BoostReady;
 
     /// <summary>Pulses a second, and how much the gauge grows at the top of one.</summary>
     public const float PulseRate = 2.5f;
@@ -37,7 +40,7 @@ public sealed class BoostBar : Component
             Ready = ready;
             _pulse = 0f;
             if (m_Caption != null)
-                m_Caption.Text = ready ? m_ReadyText : m_ChargingText;
+                m_Caption.Key = ready ? m_ReadyKey : m_ChargingKey;
         }
         var color = Color.Lerp(m_EmptyColor, m_FullColor, charge);
         var rect = GetComponent<UiRect>();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
 using Game.Flow;
@@ -27,7 +26,7 @@ public sealed class InGameUI : Component
         if (m_Level != null && level != _shownLevel)
         {
             _shownLevel = level;
-            m_Level.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            m_Level.SetKey(Game.Settings.TextKeys.Level, level);
         }
         if (m_PowerBar != null && Ball.Current != null)
             m_PowerBar.FillAmount = Ball.Current.m_PowerCharge;

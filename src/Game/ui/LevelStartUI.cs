@@ -48,7 +48,7 @@ public sealed class LevelStartUI : Component
         if (m_Level != null && m_DataStorage.LevelNumber != _shownLevel)
         {
             _shownLevel = m_DataStorage.LevelNumber;
-            m_Level.Text = "Level " + (_shownLevel + 1).ToString(CultureInfo.InvariantCulture);
+            m_Level.SetKey(Game.Settings.TextKeys.Level, _shownLevel + 1);
         }
     }
 

@@ -33,5 +33,10 @@ public sealed class StartUI : Component
             Runtime.Platform.OpenUrl(m_Links.m_MakerPage);
     }
 
-    public void BtnChangeLanguage() { }
+    /// <summary>Every text of the game switches between English and Farsi, and the choice is saved.</summary>
+    public void BtnChangeLanguage()
+    {
+        SoundGallery.PlaySound("Click");
+        Game.Settings.LanguageSwitch.Toggle(Runtime);
+    }
 }

@@ -26,6 +26,11 @@ public sealed class TeamsUI : Component
     public const float SelectedScale = 1.2f;
 
     private int _shownCoins = -1;
+    private int _shownLanguage = -1;
+    private Engine.Ui.TextTable? _shownTexts;
+
+    /// <summary>What the title line shows for a locked outfit.</summary>
+    public const string Locked = ". . .";
 
     private int Count => m_Items?.m_Outfits.Count ?? 0;
 
@@ -51,6 +56,9 @@ public sealed class TeamsUI : Component
             _shownCoins = coins;
             m_CoinAmount.Text = coins.ToString(CultureInfo.InvariantCulture);
         }
+        var texts = Runtime.Content.ShownTexts;
+        if (texts != _shownTexts || (texts?.Version ?? -1) != _shownLanguage)
+            ShowTitle();
     }
 
     public void Btn_Outfit(int num)
@@ -92,11 +100,24 @@ public sealed class TeamsUI : Component
         ShopItems.Highlight(m_OutfitButtons, m_ButtonBacks, Count, m_OutfitNumber, selectedScale: SelectedScale);
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
         m_BtnUnlock?.SetActive(!owned);
+        ShowTitle();
         if (owned)
             return;
         if (m_TextPrice != null)
             m_TextPrice.Text = (m_DataStorage?.m_LastPrice_Outfit ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (m_TeamTitle != null)
-            m_TeamTitle.Text = ". . .";
+    }
+
+    /// <summary>An unlocked outfit's title in the language shown; ". . ." while it is locked.</summary>
+    private void ShowTitle()
+    {
+        var texts = Runtime.Content.ShownTexts;
+        _shownTexts = texts;
+        _shownLanguage = texts?.Version ?? -1;
+        if (m_TeamTitle == null)
+            return;
+        bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
+        var outfit = owned && m_OutfitNumber >= 0 && m_OutfitNumber < Count ? m_Items!.m_Outfits[m_OutfitNumber] : null;
+        string? title = outfit == null ? null : texts?.LanguageName == nameof(Game.Settings.GameLanguage.Farsi) ? outfit.m_TitleFarsi : outfit.m_TitleEnglish;
+        m_TeamTitle.Text = string.IsNullOrWhiteSpace(title) || title == "none" ? Locked : title;
     }
 }

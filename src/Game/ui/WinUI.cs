@@ -122,6 +122,6 @@ public sealed class WinUI : Component
         if (m_CoinAmount != null)
             m_CoinAmount.Text = m_DataStorage.Coin.ToString(CultureInfo.InvariantCulture);
         if (m_Level != null)
-            m_Level.Text = "Level " + (m_DataStorage.LevelNumber + 1).ToString(CultureInfo.InvariantCulture);
+            m_Level.SetKey(Game.Settings.TextKeys.Level, m_DataStorage.LevelNumber + 1);
     }
 }

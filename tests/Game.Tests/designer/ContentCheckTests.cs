@@ -13,6 +13,20 @@ public class ContentCheckTests
         Assert.Contains("is clean", output);
     }
 
+    [Theory]
+    [InlineData("strings.json", "\"start.play\": { \"English\": \"Play\", \"Farsi\": \"\u0628\u0627\u0632\u06CC\" }", "\"start.play\": { \"English\": \"Play\" }", "strings.json:12: texts.start.play: has no Farsi text")]
+    [InlineData("scenes/Splash.json", "\"Key\": \"title\"", "\"Key\": \"titel\"", "UiText.Key: there is no text 'titel' in strings.json")]
+    public void A_text_missing_in_one_language_or_a_label_naming_no_text_is_listed(string file, string text, string with, string expected)
+    {
+        using var content = new ContentCopy();
+        content.Replace(file, text, with);
+
+        var (code, output, _) = Launch("check", "--content", content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_folder_with_one_broken_file_of_each_kind_lists_every_problem_with_file_line_and_entry_and_exits_1()
     {

@@ -9,6 +9,7 @@ public class ContentGlyphTests
     [Fact]
     public void Every_letter_a_content_file_holds_is_one_the_font_carries()
     {
+        Assert.True(FontLibrary.HasScriptFont, "no font covering Arabic script is installed (Debian: fonts-noto-core)");
         var carried = FontLibrary.Codepoints.ToHashSet();
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(ContentLibrary.DefaultRoot, "*.json", SearchOption.AllDirectories))
@@ -18,7 +19,9 @@ public class ContentGlyphTests
             {
                 foreach (var rune in text.EnumerateRunes())
                 {
-                    if (!carried.Contains(rune.Value))
+                    // Right-to-left script is shaped with its own font, from glyphs rather than code points.
+                    bool script = rune.Value is >= 0x0590 and <= 0x08FF or 0x200C or 0x200D;
+                    if (script ? !FontLibrary.ScriptFontHas(rune.Value) : !carried.Contains(rune.Value))
                         missing.Add($"{Path.GetRelativePath(ContentLibrary.DefaultRoot, file)}: '{rune}' in \"{text}\"");
                 }
             }

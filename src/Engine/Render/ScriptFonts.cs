@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Engine.Render;
+
+/// <summary>Where a font covering Arabic script (for Farsi) is found: known install paths first, then fontconfig.</summary>
+internal static class ScriptFonts
+{
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansArabic-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSansArabic-Regular.ttf",
+        "/usr/share/fonts/google-noto/NotoSansArabic-Regular.ttf",
+        "/usr/share/fonts/google-noto-vf/NotoSansArabic[wght].ttf",
+        "/usr/local/share/fonts/NotoSansArabic-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoNaskhArabic-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "tahoma.ttf"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
+    ];
+
+    public static string? Find()
+    {
+        foreach (var candidate in Candidates)
+        {
+            if (candidate.Length > 0 && Path.IsPathRooted(candidate) && File.Exists(candidate))
+                return candidate;
+        }
+        return AskFontConfig();
+    }
+
+    private static string? AskFontConfig()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", "Noto Sans Arabic:lang=fa"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(info);
+            if (process == null)
+                return null;
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            bool trueType = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            // The caller checks the file really has Arabic letters: fontconfig answers with its best match, not a promise.
+            return trueType && File.Exists(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}
