@@ -51,7 +51,7 @@ internal sealed class ShownText
     public bool SameKey(string key, int value, bool hasValue) => _key == key && _hasValue == hasValue && (!hasValue || _value == value);
 
     /// <summary>Brings the shown text up to date with the table's language; allocates only when it changes.</summary>
-    public void Refresh(TextTable? table)
+    public void Refresh(TextTable? table, bool localDigits = true)
     {
         int version = table?.Version ?? 0;
         if (version == _version && ReferenceEquals(table, _table) && _shapedWithScript == FontLibrary.HasScriptFont)
@@ -60,7 +60,7 @@ internal sealed class ShownText
         _table = table;
         _shapedWithScript = FontLibrary.HasScriptFont;
         string text = _key == null ? _source ?? "" : table == null ? _key : _hasValue ? table.Format(_key, _value) : table.Get(_key);
-        if (table != null)
+        if (table != null && localDigits)
             text = table.LocalDigits(text);
         if (text == Shown && Utf8.Length > 1 == text.Length > 0 && (Shaped != null) == NeedsShape(text))
             return;

@@ -37,6 +37,9 @@ public sealed class UiText : Component
     /// <summary>Text takes no pointer hits unless asked to, so labels on buttons let the press through.</summary>
     public bool Raycast;
 
+    /// <summary>Shown with its digits as written in every language: for a build number or a code a player quotes.</summary>
+    public bool AsWritten;
+
     /// <summary>What the label shows now, in the language shown; setting it shows that text as it stands.</summary>
     [Designer]
     public string Text
@@ -68,7 +71,7 @@ public sealed class UiText : Component
     /// <summary>The table this label reads its keys from: its scene's content.</summary>
     private TextTable? Table => Object?.Scene?.Runtime.Content.ShownTexts;
 
-    internal void Refresh() => _shown.Refresh(Table);
+    internal void Refresh() => _shown.Refresh(Table, localDigits: !AsWritten);
 
     /// <summary>The text as UTF-8 with a closing zero, as the painter hands it on.</summary>
     internal byte[] Utf8

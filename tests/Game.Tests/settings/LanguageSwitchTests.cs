@@ -69,8 +69,11 @@ public class LanguageSwitchTests
             foreach (var label in labels)
             {
                 string text = label.Text;
+                if (label.AsWritten)
+                    Assert.Equal("v" + Game.GameVersion.Number, text);
                 bool latin = text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9');
-                if (latin && text != "English")
+                // The other language's own name, and the build number a player quotes as it is.
+                if (latin && text != "English" && !label.AsWritten)
                     english.Add($"{screen.Name}/{label.Object.Name}: \"{text}\"");
             }
         }
