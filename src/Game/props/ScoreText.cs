@@ -32,12 +32,14 @@ public sealed class ScoreText : Component
             _alphas[i] = _labels[i].Color.A;
     }
 
-    protected override void Start()
+    // A popup from a pool is drawn in the frame it is spawned, before its first frame hook.
+    protected override void OnEnable()
     {
-        Destroy(Object, Lifetime);
         m_Timer = 0f;
         SetAlpha(1f);
     }
+
+    protected override void Start() => Destroy(Object, Lifetime);
 
     protected override void Update()
     {
