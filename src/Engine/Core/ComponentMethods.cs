@@ -12,6 +12,8 @@ internal static class ComponentMethods
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly Type[] OneInt = { typeof(int) };
     private static readonly Dictionary<(Type, string, bool), MethodInfo?> Found = new();
+    private static readonly Dictionary<(Type, string), Action<Component>?> Calls = new();
+    private static readonly MethodInfo OpenCallOf = typeof(ComponentMethods).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     /// <summary>The type's method of that name, or null when it has none that qualifies.</summary>
     public static MethodInfo? Find(Type type, string name, bool takesInt)
@@ -26,6 +28,29 @@ internal static class ComponentMethods
             Found[(type, name, takesInt)] = method;
             return method;
         }
+    }
+
+    /// <summary>
+    /// The type's method without arguments as one call for any component of that type, made once,
+    /// so a delayed call costs no delegate of its own; null when the type has no such method.
+    /// </summary>
+    public static Action<Component>? FindCall(Type type, string name)
+    {
+        lock (Calls)
+        {
+            if (Calls.TryGetValue((type, name), out var cached))
+                return cached;
+            var method = Find(type, name, takesInt: false);
+            var call = method == null ? null : (Action<Component>)OpenCallOf.MakeGenericMethod(type).Invoke(null, [method])!;
+            Calls[(type, name)] = call;
+            return call;
+        }
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     /// <summary>A delegate of the object's first component (of the named class, when one is named) with the method.</summary>

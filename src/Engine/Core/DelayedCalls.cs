@@ -7,7 +7,7 @@ namespace Engine.Core;
 public sealed class DelayedCalls
 {
     private readonly GameClock _clock;
-    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _pending = new(64);
     private long _sequence;
 
     public DelayedCalls(GameClock clock)
@@ -19,15 +19,18 @@ public sealed class DelayedCalls
 
     public void Schedule(Component target, string methodName, float delay)
     {
-        var method = ComponentMethods.Find(target.GetType(), methodName, takesInt: false)
-                     ?? throw new InvalidOperationException($"{target.GetType().Name} has no method '{methodName}' without arguments to call later.");
-        var action = method.CreateDelegate<Action>(target);
-        _pending.Add(new Pending(target, methodName, action, _clock.Time + MathF.Max(0f, delay), _sequence++));
+        var call = ComponentMethods.FindCall(target.GetType(), methodName)
+                   ?? throw new InvalidOperationException($"{target.GetType().Name} has no method '{methodName}' without arguments to call later.");
+        _pending.Add(new Pending(target, methodName, call, _clock.Time + MathF.Max(0f, delay), _sequence++));
     }
 
     public void Cancel(Component target, string methodName)
     {
-        _pending.RemoveAll(p => p.Target == target && p.Name == methodName);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Target == target && _pending[i].Name == methodName)
+                _pending.RemoveAt(i);
+        }
     }
 
     public bool IsPending(Component target, string methodName)
@@ -59,7 +62,7 @@ public sealed class DelayedCalls
             var call = _pending[next];
             _pending.RemoveAt(next);
             if (!call.Target.IsDestroyed)
-                call.Action();
+                call.Call(call.Target);
         }
     }
 
@@ -75,5 +78,5 @@ public sealed class DelayedCalls
 
     public void Clear() => _pending.Clear();
 
-    private readonly record struct Pending(Component Target, string Name, Action Action, float Due, long Sequence);
+    private readonly record struct Pending(Component Target, string Name, Action<Component> Call, float Due, long Sequence);
 }

@@ -17,13 +17,17 @@ public sealed class Scene
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<SceneObject> _destroyNow = new();
-    private readonly List<(SceneObject Target, float Due)> _destroyLater = new();
+    private readonly List<(SceneObject Target, float Due, int Generation)> _destroyLater = new(64);
+    // Pooled copies destroyed this frame; they go back to their pools once the hook lists forget them.
+    private readonly List<SceneObject> _parking = new(16);
     private readonly List<Component> _componentsToDestroy = new();
     // Components whose enable hook has run and whose disable hook has not.
     private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
     private bool _anyDestroyed;
+    private int _pooledRoots;
+    private int _pooledComponents;
 
-    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed || c.Object.InPool;
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     public Scene(string name, int buildIndex, GameRuntime runtime)
@@ -32,6 +36,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Runtime = runtime;
         DelayedCalls = new DelayedCalls(runtime.Clock);
+        Pools = new SpawnPools(this);
     }
 
     public string Name { get; }
@@ -42,6 +47,9 @@ public sealed class Scene
     public GameRuntime Runtime { get; }
 
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Copies of templates made ahead, which spawns reuse and destroys give back.</summary>
+    public SpawnPools Pools { get; }
 
     /// <summary>The physics world of this scene, made by the physics layer when first needed.</summary>
     public IScenePhysics? Physics { get; set; }
@@ -82,7 +90,7 @@ public sealed class Scene
 
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = Template.Copy(template.Root);
+        var copy = Pools.Take(template) ?? Template.Copy(template.Root);
         Template.Place(copy, position, rotation);
         if (parent == null)
             return Add(copy);
@@ -97,11 +105,11 @@ public sealed class Scene
     /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>
     public void Destroy(SceneObject target, float delay = 0f)
     {
-        if (target.IsDestroyed)
+        if (target.IsDestroyed || target.InPool)
             return;
         if (delay > 0f)
         {
-            _destroyLater.Add((target, Runtime.Clock.Time + delay));
+            _destroyLater.Add((target, Runtime.Clock.Time + delay, target.Generation));
             return;
         }
         if (!target.DestroyScheduled)
@@ -119,8 +127,13 @@ public sealed class Scene
 
     public void DestroyImmediate(SceneObject target)
     {
-        if (target.IsDestroyed)
+        if (target.IsDestroyed || target.InPool)
             return;
+        if (target.PoolTemplate != null)
+        {
+            Park(target);
+            return;
+        }
         target.Parent?.ChildList.Remove(target);
         if (target.Parent == null)
             RootList.Remove(target);
@@ -133,7 +146,7 @@ public sealed class Scene
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c is T match && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+            if (c is T match && !c.IsDestroyed && (includeInactive ? !c.Object.InPool : c.Object.ActiveInHierarchy))
                 return match;
         }
         return null;
@@ -144,7 +157,7 @@ public sealed class Scene
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c is T match && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+            if (c is T match && !c.IsDestroyed && (includeInactive ? !c.Object.InPool : c.Object.ActiveInHierarchy))
                 results.Add(match);
         }
     }
@@ -228,7 +241,9 @@ public sealed class Scene
         {
             if (_destroyLater[i].Due <= now + 1e-6f)
             {
-                Destroy(_destroyLater[i].Target);
+                var (target, _, generation) = _destroyLater[i];
+                if (target.Generation == generation)
+                    Destroy(target);
                 _destroyLater.RemoveAt(i);
             }
         }
@@ -251,6 +266,12 @@ public sealed class Scene
             _lateUpdaters.RemoveAll(IsGone);
             _startQueue.RemoveAll(IsGone);
         }
+        for (int i = 0; i < _parking.Count; i++)
+        {
+            SetSceneOnTree(_parking[i], null);
+            Pools.Return(_parking[i]);
+        }
+        _parking.Clear();
     }
 
     /// <summary>Destroys everything; pending delayed calls are dropped.</summary>
@@ -259,6 +280,15 @@ public sealed class Scene
         DelayedCalls.Clear();
         foreach (var root in RootList.ToArray())
             Teardown(root);
+        // Pooled copies have no scene while they wait; their destroy hooks still run.
+        foreach (var copy in Pools.AllIdle())
+        {
+            SetSceneOnTree(copy, this);
+            Teardown(copy);
+        }
+        foreach (var copy in _parking)
+            Teardown(copy);
+        _parking.Clear();
         RootList.Clear();
         _all.Clear();
         _fixedUpdaters.Clear();
@@ -270,6 +300,76 @@ public sealed class Scene
         Physics?.Dispose();
         Physics = null;
         IsUnloaded = true;
+    }
+
+    // ---- pooled copies ----
+
+    /// <summary>Runs a new pooled copy's creation hooks while it is outside the scene's hook lists.</summary>
+    internal void Prepare(SceneObject copy)
+    {
+        SetSceneOnTree(copy, this);
+        AwakeTree(copy);
+        SetSceneOnTree(copy, null);
+        MakeRoomFor(copy);
+    }
+
+    // Room in the hook lists for every pooled copy at once, so spawning one never grows them.
+    private void MakeRoomFor(SceneObject copy)
+    {
+        _pooledRoots++;
+        _pooledComponents += CountComponents(copy);
+        RootList.EnsureCapacity(RootList.Count + _pooledRoots);
+        int room = _all.Count + _pooledComponents;
+        _all.EnsureCapacity(room);
+        _fixedUpdaters.EnsureCapacity(room);
+        _updaters.EnsureCapacity(room);
+        _lateUpdaters.EnsureCapacity(room);
+        _live.EnsureCapacity(room);
+        _startQueue.EnsureCapacity(_pooledComponents);
+        _startBatch.EnsureCapacity(_pooledComponents);
+        _parking.EnsureCapacity(_pooledRoots);
+    }
+
+    private static int CountComponents(SceneObject o)
+    {
+        int n = o.ComponentList.Count;
+        for (int i = 0; i < o.ChildList.Count; i++)
+            n += CountComponents(o.ChildList[i]);
+        return n;
+    }
+
+    // A destroyed pooled copy leaves at once, as a destroyed object does, but is kept whole.
+    private void Park(SceneObject target)
+    {
+        target.Parked = true;
+        RefreshTree(target);
+        if (target.Parent != null)
+            target.SetParent(null, keepWorldPose: false);
+        RootList.Remove(target);
+        ResetLife(target);
+        target.Generation++;
+        target.DestroyScheduled = false;
+        _parking.Add(target);
+        _anyDestroyed = true;
+    }
+
+    private void ResetLife(SceneObject target)
+    {
+        for (int i = 0; i < target.ComponentList.Count; i++)
+        {
+            var c = target.ComponentList[i];
+            DelayedCalls.DropFor(c);
+            c.Started = false;
+        }
+        for (int i = 0; i < target.ChildList.Count; i++)
+            ResetLife(target.ChildList[i]);
+    }
+
+    private static void SetSceneOnTree(SceneObject target, Scene? scene)
+    {
+        target.Scene = scene;
+        for (int i = 0; i < target.ChildList.Count; i++)
+            SetSceneOnTree(target.ChildList[i], scene);
     }
 
     // ---- registration, called by SceneObject ----

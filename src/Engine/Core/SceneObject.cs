@@ -26,11 +26,34 @@ public sealed partial class SceneObject
 
     internal bool DestroyScheduled { get; set; }
 
+    /// <summary>The template whose pool this copy goes back to when destroyed, or null.</summary>
+    internal Template? PoolTemplate { get; set; }
+
+    /// <summary>Set on a pooled copy's root from its destroy until its next spawn.</summary>
+    internal bool Parked { get; set; }
+
+    /// <summary>Counts a pooled copy's lives, so a timed destroy meant for an earlier life is ignored.</summary>
+    internal int Generation { get; set; }
+
+    /// <summary>True while this object, or the pooled copy it belongs to, waits in a pool.</summary>
+    internal bool InPool
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+            {
+                if (o.Parked)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     public IReadOnlyList<Component> Components => ComponentList;
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent == null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && !Parked && (Parent == null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
     {

@@ -11,8 +11,12 @@ namespace Engine.Physics;
 internal sealed class ContactEvents
 {
     private readonly Dictionary<ulong, Collider> _byShape;
-    private readonly HashSet<ColliderPair> _seen = new();
-    private readonly List<Entry> _entries = new();
+    // Sized for a busy step up front: pairs that first meet mid-level find room.
+    private readonly HashSet<ColliderPair> _seen = new(ExpectedPairs);
+    private readonly List<Entry> _entries = new(ExpectedPairs);
+    /// <summary>New contacts of one step that fit without growing the lists.</summary>
+    public const int ExpectedPairs = 256;
+
     private static readonly Comparison<Entry> EntryOrder = static (x, y) => ColliderPair.ById(x.Pair, y.Pair);
 
     public ContactEvents(Dictionary<ulong, Collider> byShape)

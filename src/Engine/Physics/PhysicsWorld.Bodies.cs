@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
             return;
         var obj = rb.Object;
         var body = _world.CreateRigidBody();
+        JitterReserve.ForBody(body);
         body.Position = obj.Position;
         body.Orientation = obj.Rotation;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

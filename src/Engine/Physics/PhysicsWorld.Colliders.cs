@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var body = _world.CreateRigidBody();
+            JitterReserve.ForBody(body);
             body.MotionType = MotionType.Static;
             body.Position = obj.Position;
             body.Orientation = obj.Rotation;

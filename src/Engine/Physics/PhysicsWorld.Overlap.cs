@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Grows the query a hair: the engine calls shapes that exactly touch apart.</summary>
     private const float TouchSlack = 1e-3f;
 
-    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     /// <summary>Every enabled collider the sphere touches, triggers included, ordered by when they joined the world.</summary>

@@ -77,6 +77,15 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _triggers = new TriggerEvents(_byShape, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _triggers;
         _world.BroadPhaseFilter = new CollisionFilter();
+        // Room up front for a wall's worth of bricks turning loose mid-level.
+        _wakeNextStep.EnsureCapacity(64);
+        _homeless.EnsureCapacity(64);
+        _scratch.EnsureCapacity(64);
+        _dirtyRopes.EnsureCapacity(64);
+        _dynamicBodies.EnsureCapacity(64);
+        _kinematicBodies.EnsureCapacity(64);
+        _kinematicWithShapes.EnsureCapacity(64);
+        JitterReserve.ForWorld(_world);
     }
 
     public Vector3 Gravity

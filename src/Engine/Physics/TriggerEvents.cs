@@ -18,10 +18,10 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
     private readonly Dictionary<ulong, Collider> _byShape;
     private readonly INarrowPhaseFilter? _inner;
     private readonly object _gate = new();
-    private HashSet<ColliderPair> _now = new();
-    private HashSet<ColliderPair> _before = new();
-    private readonly List<ColliderPair> _entered = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private HashSet<ColliderPair> _now = new(ContactEvents.ExpectedPairs);
+    private HashSet<ColliderPair> _before = new(ContactEvents.ExpectedPairs);
+    private readonly List<ColliderPair> _entered = new(ContactEvents.ExpectedPairs);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
     public TriggerEvents(Dictionary<ulong, Collider> byShape, INarrowPhaseFilter? inner)
     {

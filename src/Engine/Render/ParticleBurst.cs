@@ -53,6 +53,9 @@ public sealed class ParticleBurst : Component
 
     internal ReadOnlySpan<float> Ages => _ages.AsSpan(0, _alive);
 
+    // Sized when made, so a burst copied ahead for a pool plays without allocating.
+    protected internal override void Awake() => EnsureCapacity(Math.Max(0, Count));
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)
@@ -71,17 +74,21 @@ public sealed class ParticleBurst : Component
     public void Play()
     {
         int capacity = Math.Max(0, Count);
-        if (_positions.Length < capacity)
-        {
-            _positions = new Vector3[capacity];
-            _velocities = new Vector3[capacity];
-            _ages = new float[capacity];
-        }
+        EnsureCapacity(capacity);
         _alive = 0;
         _emitDebt = 0;
         _emitting = Loop;
         if (!Loop)
             Emit(capacity);
+    }
+
+    private void EnsureCapacity(int capacity)
+    {
+        if (_positions.Length >= capacity)
+            return;
+        _positions = new Vector3[capacity];
+        _velocities = new Vector3[capacity];
+        _ages = new float[capacity];
     }
 
     /// <summary>Stops emitting; particles in the air live out their lifetime.</summary>

@@ -26,7 +26,22 @@ public sealed class CoinPickup : Component, IContentChecked
     [RuntimeOnly] public float m_PickLerp;
     [RuntimeOnly] public bool m_Collected;
 
-    protected override void Start() => m_InitPosition = Position;
+    private string _popupText = "";
+    private int _popupValue = -1;
+
+    protected override void Awake()
+    {
+        Scene.Pools.Reserve(m_Popup, 1);
+        PopupText();
+    }
+
+    // A coin from a pool flies again from wherever it is placed next.
+    protected override void Start()
+    {
+        m_InitPosition = Position;
+        m_PickLerp = 0f;
+        m_Collected = false;
+    }
 
     protected override void Update()
     {
@@ -56,8 +71,19 @@ public sealed class CoinPickup : Component, IContentChecked
         if (m_Popup != null)
         {
             var popup = Instantiate(m_Popup, m_InitPosition + Vector3.UnitY, m_Popup.Root.LocalRotation);
-            popup.GetComponent<ScoreText>()?.SetText("+" + m_Value.ToString(CultureInfo.InvariantCulture));
+            popup.GetComponent<ScoreText>()?.SetText(PopupText());
         }
         Destroy(Object);
+    }
+
+    // Made once per value rather than on every pickup.
+    private string PopupText()
+    {
+        if (_popupValue != m_Value)
+        {
+            _popupValue = m_Value;
+            _popupText = "+" + m_Value.ToString(CultureInfo.InvariantCulture);
+        }
+        return _popupText;
     }
 }

@@ -22,6 +22,13 @@ public sealed class HitScoreObject : Component
     // (another collider of the ball) must not leave a second coin.
     private bool _burst;
 
+    protected override void Awake()
+    {
+        var pools = Scene.Pools;
+        pools.Reserve(m_HitParticle, 1);
+        pools.Reserve(m_Items?.m_PickupPrefab_Coin, 1);
+    }
+
     protected override void Start() => m_GotHit = false;
 
     protected override void OnTriggerEnter(SceneObject other)

@@ -22,15 +22,24 @@ public sealed class ScoreText : Component
     private readonly List<TextLabel3D> _labels = new();
     private float[] _alphas = [];
 
-    protected override void Start()
+    // The labels' own opacity is read once, before any fade, so a popup from a pool starts opaque again.
+    protected override void Awake()
     {
-        Destroy(Object, Lifetime);
         _labels.Clear();
         Object.GetComponentsInChildren(_labels, includeInactive: true);
         _alphas = new float[_labels.Count];
         for (int i = 0; i < _labels.Count; i++)
             _alphas[i] = _labels[i].Color.A;
     }
+
+    // A popup from a pool is drawn in the frame it is spawned, before its first frame hook.
+    protected override void OnEnable()
+    {
+        m_Timer = 0f;
+        SetAlpha(1f);
+    }
+
+    protected override void Start() => Destroy(Object, Lifetime);
 
     protected override void Update()
     {
@@ -40,23 +49,27 @@ public sealed class ScoreText : Component
         Object.LocalScale = new Vector3(s, s, s);
         Position += new Vector3(0, RiseSpeed, 0) * dt;
         float age = m_Timer * 2f;
-        float fade = Math.Clamp((Lifetime - age) / FadeSeconds, 0f, 1f);
-        for (int i = 0; i < _labels.Count; i++)
-        {
-            var c = _labels[i].Color;
-            _labels[i].Color = new Color(c.R, c.G, c.B, _alphas[i] * fade);
-        }
+        SetAlpha(Math.Clamp((Lifetime - age) / FadeSeconds, 0f, 1f));
     }
 
     /// <summary>Shows the text on every label of the popup and its active children.</summary>
     public void SetText(string text)
     {
-        var labels = new List<TextLabel3D>();
-        Object.GetComponentsInChildren(labels);
-        for (int i = 0; i < labels.Count; i++)
+        for (int i = 0; i < _labels.Count; i++)
         {
-            labels[i].Key = null;
-            labels[i].Text = text;
+            if (!_labels[i].Object.ActiveInHierarchy)
+                continue;
+            _labels[i].Key = null;
+            _labels[i].Text = text;
+        }
+    }
+
+    private void SetAlpha(float fade)
+    {
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var c = _labels[i].Color;
+            _labels[i].Color = new Color(c.R, c.G, c.B, _alphas[i] * fade);
         }
     }
 }

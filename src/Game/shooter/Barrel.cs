@@ -32,7 +32,10 @@ public sealed class Barrel : Component
     /// <summary>True from the moment it blew up; the object is gone at the end of that frame.</summary>
     [RuntimeOnly] public bool Exploded;
 
-    private static readonly List<Collider> Hits = new();
+    private static readonly List<Collider> Hits = new(32);
+
+    // Its own blast and the bursts of the enemies it knocks out.
+    protected override void Awake() => Scene.Pools.Reserve(m_ExplodeParticle, 3);
 
     protected override void Start() => m_SpawnTime = Time.Time;
 

@@ -16,7 +16,9 @@ public sealed class DestructWall : Component
     [RuntimeOnly] public bool m_Broke;
     public Template? m_ParticleBreak;
 
-    private readonly List<RigidBody> _pieces = new();
+    private readonly List<RigidBody> _pieces = new(16);
+
+    protected override void Awake() => Scene.Pools.Reserve(m_ParticleBreak, 1);
 
     public void Brake(Vector3 pos)
     {

@@ -25,6 +25,9 @@ public sealed class EnemyShooter : Component
     [RuntimeOnly] public bool delayingFire;
     public UiAnimator? m_MyAnimator;
 
+    // A shot every two seconds; a slow blue bullet flies up to six.
+    protected override void Awake() => EnemyFire.Reserve(this, m_Bullet1, m_BulletFire, bullets: 4);
+
     protected override void Start()
     {
         OriginPosition = Position;

@@ -22,6 +22,9 @@ public sealed class EnemyTurret_1 : Component
     public SceneObject? m_Base;
     [RuntimeOnly] public Vector3 m_InitForward;
 
+    // A shot a second, each bullet flying up to four seconds.
+    protected override void Awake() => EnemyFire.Reserve(this, m_Bullet1, m_BulletFire, bullets: 4);
+
     protected override void Start() => m_InitForward = Object.Forward;
 
     protected override void Update()

@@ -28,6 +28,8 @@ public class PickupBase : Component, IContentChecked
 
     private bool _collected;
 
+    protected override void Awake() => Scene.Pools.Reserve(m_PickParticle, 1);
+
     protected override void Start() => m_InitPosition = Position;
 
     protected override void Update()

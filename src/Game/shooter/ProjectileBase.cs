@@ -27,8 +27,16 @@ public sealed class ProjectileBase : Component, IContentChecked
     [RuntimeOnly] public float m_SpawnTime;
     public Template? m_ReflectPrefab;
 
-    private static readonly List<Collider> Hits = new();
+    private static readonly List<Collider> Hits = new(32);
     private Vector3 _start;
+
+    protected override void Awake()
+    {
+        var pools = Scene.Pools;
+        pools.Reserve(HitParticlePrefab1, 2);
+        pools.Reserve(ReflectParticlePrefab1, 1);
+        pools.Reserve(m_ReflectPrefab, 1);
+    }
 
     protected override void Start()
     {

@@ -24,8 +24,11 @@ public sealed class Projectile_Base : Component, IContentChecked
     /// <summary>A bullet that has flown this far from where it started has missed everything and is removed.</summary>
     public float m_MaxDistance = 80f;
 
-    private static readonly List<Collider> Hits = new();
+    private static readonly List<Collider> Hits = new(32);
     private Vector3 _start;
+
+    // Each bullet leaves at most an impact or two behind while it is reused.
+    protected override void Awake() => Scene.Pools.Reserve(HitParticlePrefab1, 2);
 
     protected override void Start() => _start = Position;
 
@@ -42,7 +45,7 @@ public sealed class Projectile_Base : Component, IContentChecked
                 Impact();
                 Destroy(Object);
                 if (Rocket.Current?.m_BangParticle is { } bang)
-                    Instantiate(bang, Position, bang.Root.LocalRotation);
+                    Destroy(Instantiate(bang, Position, bang.Root.LocalRotation), ImpactLifetime);
                 other.GetComponent<DamageControl>()?.ApplyDamage(HitDamage, Object.Forward, HitFactor);
             }
             else if (other.CompareTag("Block"))

@@ -33,7 +33,7 @@ public sealed class Rocket : Component
     public float Damage = 1f;
     [RuntimeOnly] public Vector3 Direction;
 
-    private readonly List<Collider> _hits = new();
+    private readonly List<Collider> _hits = new(32);
 
     /// <summary>The most recent rocket; it stays set, inactive, after that rocket has exploded.</summary>
     public static Rocket? Current { get; private set; }
@@ -41,7 +41,12 @@ public sealed class Rocket : Component
     /// <summary>True from the frame the rocket's health ran out.</summary>
     [RuntimeOnly] public bool Exploded;
 
-    protected override void Awake() => Current = this;
+    protected override void Awake()
+    {
+        Current = this;
+        // Every bullet that hits the rocket bursts on it.
+        Scene.Pools.Reserve(m_BangParticle, 4);
+    }
 
     protected override void Start()
     {

@@ -46,6 +46,35 @@ public class HitTargetTests
         Assert.Equal(0, Count<CoinPickup>(scene.Scene));
     }
 
+    [Fact]
+    public void A_coin_and_its_popup_from_the_pools_pay_and_show_again_on_their_next_spawn()
+    {
+        using var scene = new PropScene();
+        var store = scene.Runtime.Content.GetAsset<DataStorage>("DataStorage");
+        store.Coin = 0;
+        var coin = scene.Runtime.Content.GetTemplate("CoinPickup");
+        scene.Scene.Pools.Reserve(coin, 1);
+        ScoreText? firstPopup = null;
+        SceneObject? firstCoin = null;
+
+        for (int life = 1; life <= 2; life++)
+        {
+            var copy = scene.Scene.Spawn(coin, new Vector3(life, 2, 0), Quaternion.Identity);
+            firstCoin ??= copy;
+            Assert.Same(firstCoin, copy);
+            Assert.True(scene.Host.RunUntil(() => FindAll<ScoreText>(scene.Scene).Count > 0, 1), $"life {life}: the coin should pay");
+            Assert.DoesNotContain(copy, scene.Scene.Roots);
+            Assert.Equal(10 * life, store.Coin);
+            var popup = Assert.Single(FindAll<ScoreText>(scene.Scene));
+            firstPopup ??= popup;
+            Assert.Same(firstPopup, popup);
+            Assert.Equal(life, popup.Position.X, precision: 3);
+            Assert.True(popup.GetComponent<TextLabel3D>()!.Color.A > 0.9f, $"life {life}: the popup is opaque in the frame it appears");
+            scene.Host.AdvanceSeconds(2.5);
+            Assert.Empty(FindAll<ScoreText>(scene.Scene));
+        }
+    }
+
     [Theory]
     [InlineData("Player")]
     [InlineData("Enemy")]

@@ -28,6 +28,7 @@ internal sealed class RocketBot
     private readonly List<Laser> _lasers = new();
     private readonly List<PickupBase> _pickups = new();
     private bool _holding;
+    private Vector3 _target;
 
     public RocketBot(HeadlessHost host) => _host = host;
 
@@ -37,18 +38,12 @@ internal sealed class RocketBot
     /// <summary>Fires, flies (steering only when asked) and returns true once the win screen shows.</summary>
     public bool Play(bool steer = true, double maxSeconds = 90)
     {
-        _host.AdvanceSeconds(1.2);
-        _host.Tap(0.5f, 0.5f);
-        _host.Advance(2);
-        var pilot = RocketPilot.Current ?? throw new InvalidOperationException("the level has no rocket pilot");
-        _host.Scene.FindObjectsOfType(_lasers);
-        var goal = _host.Find<RocketGoal>();
-        var target = goal.Position + goal.m_Center;
+        var pilot = Launch();
         int frames = (int)(maxSeconds / _host.FrameTime);
         for (int i = 0; i < frames && !pilot.Won && !pilot.Lost; i++)
         {
-            if (steer && Rocket.Current is { Exploded: false } rocket)
-                Drag(Choose(rocket, NextPickup(rocket.Position) ?? target));
+            if (steer)
+                Steer();
             _host.RunFrame();
             FlightSeconds += _host.FrameTime;
         }
@@ -57,6 +52,27 @@ internal sealed class RocketBot
         _host.AdvanceSeconds(2.5);
         var win = UIControl.Current?.m_WinUI;
         return pilot.Won && win != null && win.ActiveInHierarchy;
+    }
+
+    /// <summary>Waits for the level to settle and fires; the rocket is in the air when this returns.</summary>
+    public RocketPilot Launch()
+    {
+        _host.AdvanceSeconds(1.2);
+        _host.Tap(0.5f, 0.5f);
+        _host.Advance(2);
+        var pilot = RocketPilot.Current ?? throw new InvalidOperationException("the level has no rocket pilot");
+        _lasers.Clear();
+        _host.Scene.FindObjectsOfType(_lasers);
+        var goal = _host.Find<RocketGoal>();
+        _target = goal.Position + goal.m_Center;
+        return pilot;
+    }
+
+    /// <summary>Queues the next frame's drag towards the clear heading closest to the next pickup or the finish.</summary>
+    public void Steer()
+    {
+        if (Rocket.Current is { Exploded: false } rocket)
+            Drag(Choose(rocket, NextPickup(rocket.Position) ?? _target));
     }
 
     private Vector3 Choose(Rocket rocket, Vector3 target)

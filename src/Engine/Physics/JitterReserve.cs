@@ -1,0 +1,94 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Gives a new world and its bodies room for a busy level's contacts up front. The engine keeps
+/// its contact records in pools and tables that only grow when a pair first meets, so a wall
+/// breaking into bricks would allocate in the middle of the flight; these are the engine's own
+/// fields (version 2.13), and a field that is not found is left alone.
+/// </summary>
+internal static class JitterReserve
+{
+    /// <summary>Contacts that can be alive at once before the engine makes new contact records.</summary>
+    public const int Contacts = 256;
+
+    /// <summary>Contacts one body can keep at once before its own set grows.</summary>
+    public const int ContactsPerBody = 16;
+
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Fields);
+    private static readonly FieldInfo? ArbiterTable = typeof(World).GetField("arbiters", Fields);
+    private static readonly FieldInfo? SortedContacts = typeof(World).GetField("sortedContacts", Fields);
+    private static readonly FieldInfo? IslandRanges = typeof(World).GetField("islandRanges", Fields);
+    private static readonly FieldInfo? DispatchArbiters = typeof(World).GetField("dispatchArbiters", Fields);
+    private static readonly FieldInfo? RetiredArbiters = typeof(World).GetField("retiredArbiters", Fields);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Fields);
+    private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", Fields);
+    private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Fields);
+    private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Fields);
+    private static readonly FieldInfo? TreeStack = typeof(DynamicTree).GetField("_stack", Fields);
+    private static readonly Type? IslandType = typeof(World).Assembly.GetType("Jitter2.Collision.Island");
+    private static readonly FieldInfo? IslandBodies = IslandType?.GetField("InternalBodies", Fields);
+
+    public static void ForWorld(World world)
+    {
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool)
+        {
+            for (int i = pool.Count; i < Contacts; i++)
+            {
+                if (Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter arbiter)
+                    pool.Push(arbiter);
+            }
+        }
+        // The table of contacts is split in shards, each made empty; give every shard its room.
+        if (ArbiterTable?.GetValue(world) is { } table &&
+            table.GetType().GetField("dictionaries", Fields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            int perShard = Math.Max(4, 2 * Contacts / Math.Max(1, shards.Length));
+            foreach (var shard in shards)
+                shard.EnsureCapacity(perShard);
+        }
+        Grow(SortedContacts?.GetValue(world));
+        Grow(IslandRanges?.GetValue(world));
+        Grow(DispatchArbiters?.GetValue(world));
+        Grow(RetiredArbiters?.GetValue(world));
+        ReserveIslands(world);
+        // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
+        var tree = world.DynamicTree;
+        (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
+        (TreeStack?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
+    }
+
+    public static void ForBody(JBody body)
+    {
+        (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(ContactsPerBody);
+    }
+
+    private static void Grow(object? list)
+    {
+        if (list is System.Collections.IList && list.GetType().GetProperty("Capacity") is { } capacity &&
+            capacity.GetValue(list) is int now && now < Contacts)
+            capacity.SetValue(list, Contacts);
+    }
+
+    // Bodies that meet join one island and part into new ones; the pool hands those out.
+    private static void ReserveIslands(World world)
+    {
+        if (IslandType == null || IslandPool?.GetValue(world) is not { } pool || pool.GetType().GetMethod("Push") is not { } push)
+            return;
+        for (int i = 0; i < Contacts / 4; i++)
+        {
+            var island = Activator.CreateInstance(IslandType, nonPublic: true);
+            if (island == null)
+                return;
+            (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(ContactsPerBody);
+            push.Invoke(pool, [island]);
+        }
+    }
+}
