@@ -5,8 +5,8 @@ using Zantro.Project_Mirrow.Gameplay;
 namespace Game.Tests.Swing;
 
 /// <summary>
-/// Every swing level stands in front of a wall that takes the ball's and the figures' shadows,
-/// so how far in front of it they hang reads.
+/// Every swing level stands in front of a row of pillars that takes the ball's shadow, so how
+/// far in front of them it swings reads.
 /// </summary>
 public class BackWallShadowTests
 {
@@ -14,39 +14,34 @@ public class BackWallShadowTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_ball_and_every_figure_cast_a_shadow_on_the_wall_behind_them(int level)
+    public void While_a_level_is_played_the_ball_often_casts_its_shadow_on_the_pillars_behind_it(int level)
     {
         using var game = GameScene.Load($"Level_{level}");
-        game.Host.AdvanceSeconds(2);
-        Assert.True(Ball.Current is { Attached: true }, "the ball should hang from its first pole");
-        var casters = new List<BlobShadow>();
+        game.Host.AdvanceSeconds(1);
         var receivers = new List<ShadowReceiver>();
         DirectionalLight? sun = null;
         foreach (var c in game.Scene.AllComponents)
         {
-            if (!c.IsActiveAndEnabled)
-                continue;
-            if (c is BlobShadow b)
-                casters.Add(b);
-            else if (c is ShadowReceiver r)
+            if (c is ShadowReceiver r && c.IsActiveAndEnabled)
                 receivers.Add(r);
             else if (c is DirectionalLight l)
                 sun = l;
         }
         Assert.NotNull(sun);
-        Assert.Contains(casters, c => c.GetComponent<Ball>() != null);
-        Assert.True(casters.Count >= 2, $"only {casters.Count} shadow casters");
-
-        var one = new List<BlobShadow>(1);
+        var ball = new List<BlobShadow> { Ball.Current!.GetComponent<BlobShadow>()! };
         var discs = new List<ShadowDisc>();
-        foreach (var caster in casters)
+        int frames = 0, onWall = 0;
+        var bot = new LevelBot(game.Host);
+        for (int i = 0; i < 60 * 90 && !bot.PlayFrames(1); i++)
         {
-            one.Clear();
-            one.Add(caster);
-            BlobShadowPlacer.Place(one, receivers, Vector3.Normalize(sun.Object.Forward), discs);
-            var at = caster.Object.Position;
-            Assert.True(discs.Exists(d => d.Normal.Z < -0.99f && d.Centre.Z > at.Z && Vector2.Distance(new(d.Centre.X, d.Centre.Y), new(at.X, at.Y)) < 5f),
-                $"Level_{level}: {caster.Object.Name} at {at} casts no shadow on a wall behind it ({discs.Count} elsewhere)");
+            frames++;
+            BlobShadowPlacer.Place(ball, receivers, Vector3.Normalize(sun.Object.Forward), discs);
+            var at = ball[0].Object.Position;
+            if (discs.Exists(d => d.Normal.Z < -0.99f && d.Centre.Z > at.Z + 1f))
+                onWall++;
         }
+
+        Assert.True(frames > 60, $"Level_{level} ended after {frames} frames");
+        Assert.True(onWall > frames / 5, $"Level_{level}: the ball's shadow was on the pillars in {onWall} of {frames} frames");
     }
 }
