@@ -16,7 +16,7 @@ else
 fi
 
 MENU_SCREENSHOTS="$shots/menus" LOOK_SCREENSHOTS="$shots/levels" LANGUAGE_SCREENSHOTS="$shots/farsi" \
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/Game.Tests -nologo \
+  xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet test tests/Game.Tests -nologo \
   --filter "FullyQualifiedName~MenuWindowTests|FullyQualifiedName~LevelFramingWindowTests|FullyQualifiedName~LanguageWindowTests"
 
 pick() { cp "$1" "docs/$2"; echo "docs/$2"; }

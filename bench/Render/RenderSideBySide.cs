@@ -14,9 +14,10 @@ namespace Bench.Render;
 
 /// <summary>
 /// `render`: Level_10 in steady play drawn in a 540×960 window with the game's 4× MSAA, through
-/// our renderer and interface painter, against bare Raylib-cs drawing the same meshes with the same
-/// shader, light and matrices, and the same interface rectangles and text, taken from the scene
-/// once. Both sides draw the same still picture, in alternating blocks. Needs a display: run under xvfb-run.
+/// our renderer and interface painter, against bare Raylib-cs drawing the same sky gradient, the
+/// same meshes with the same shader, light, fog and matrices, the same blob shadows as triangles,
+/// and the same interface rectangles and text, all taken from the scene once. Both sides draw the
+/// same still picture, in alternating blocks. Needs a display: run under xvfb-run.
 /// </summary>
 internal static unsafe class RenderSideBySide
 {
@@ -26,9 +27,13 @@ internal static unsafe class RenderSideBySide
     // The pixel sizes the painter makes fonts at; the bare side draws text from the same sizes.
     private static readonly int[] FontSizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
 
-    private readonly record struct MeshDraw(PrimitiveMesh Kind, Matrix4x4 Matrix, Raylib_cs.Color Color, Vector4 Emissive);
+    private readonly record struct MeshDraw(PrimitiveMesh Kind, Matrix4x4 Matrix, Raylib_cs.Color Color, Vector4 Emissive, bool Opaque);
 
     private readonly record struct QuadDraw(Picture Picture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 UvTopLeft, Vector2 UvBottomRight, Raylib_cs.Color Color);
+
+    private readonly record struct SkyDraw(int Horizon, Raylib_cs.Color Zenith, Raylib_cs.Color Line, Raylib_cs.Color Below);
+
+    private readonly record struct FogDraw(Vector3 Eye, Vector3 Color, float Start, float End, float Near, float Far);
 
     private readonly record struct TextDraw(byte[] Utf8, UiFrame Frame, TextAlignment Alignment, float Pixels, int Font, Raylib_cs.Color Color);
 
@@ -58,7 +63,9 @@ internal static unsafe class RenderSideBySide
         material.Shader = shader.Shader;
 
         var (camera, background, light) = CameraAndLight(scene);
+        var (sky, fog) = SkyAndFog(scene);
         var meshDraws = Meshes(scene, meshes);
+        var (shadowPoints, shadowColors) = Shadows(scene, fog);
         var (quads, texts, fontSizes) = Interface(scene);
         var fonts = LoadFonts(fontSizes, texts);
         var textures = quads.Select(q => Texture(q.Picture)).ToArray();
@@ -79,14 +86,26 @@ internal static unsafe class RenderSideBySide
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
+            Raylib.DrawRectangleGradientV(0, 0, Width, sky.Horizon, sky.Zenith, sky.Line);
+            Raylib.DrawRectangleGradientV(0, sky.Horizon, Width, Height - sky.Horizon, sky.Line, sky.Below);
+            Rlgl.SetClipPlanes(fog.Near, fog.Far);
             Raylib.BeginMode3D(camera);
             shader.SetLight(light.Direction, light.Color, light.Ambient);
-            foreach (var d in meshDraws)
+            shader.SetFog(fog.Eye, fog.Color, fog.Start, fog.End);
+            int d = 0;
+            for (; d < meshDraws.Count && meshDraws[d].Opaque; d++)
+                DrawMesh(meshDraws[d]);
+            Rlgl.CheckRenderBatchLimit(shadowPoints.Length);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < shadowPoints.Length; i++)
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-                shader.SetEmissive(d.Emissive);
-                Raylib.DrawMesh(meshes[d.Kind], material, d.Matrix);
+                var c = shadowColors[i];
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex3f(shadowPoints[i].X, shadowPoints[i].Y, shadowPoints[i].Z);
             }
+            Rlgl.End();
+            for (; d < meshDraws.Count; d++)
+                DrawMesh(meshDraws[d]);
             Raylib.EndMode3D();
             if (withInterface)
             {
@@ -119,6 +138,13 @@ internal static unsafe class RenderSideBySide
             Raylib.EndDrawing();
         }
 
+        void DrawMesh(in MeshDraw d)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+            shader.SetEmissive(d.Emissive);
+            Raylib.DrawMesh(meshes[d.Kind], material, d.Matrix);
+        }
+
         // Once per side, the two pictures are compared, so the sides are known to draw the same thing.
         bool capturing = false;
         void Capture(ref Image? into)
@@ -146,7 +172,7 @@ internal static unsafe class RenderSideBySide
             Raylib.UnloadImage(barePicture);
         }
 
-        Console.WriteLine($"{meshDraws.Count} meshes, {quads.Count} interface rectangles, {texts.Count} texts; 540×960, 4× MSAA");
+        Console.WriteLine($"{meshDraws.Count} meshes, {shadowPoints.Length / 3} shadow triangles, {quads.Count} interface rectangles, {texts.Count} texts; 540×960, 4× MSAA");
         foreach (bool withInterface in new[] { false, true })
         {
             Blocks.WarmUp(() =>
@@ -186,13 +212,68 @@ internal static unsafe class RenderSideBySide
         }
         var o = camera!.Object;
         var position = RenderSpace.ToRaylib(o.Position);
-        var view = new Camera3D(position, position + RenderSpace.ToRaylib(o.Forward), RenderSpace.ToRaylib(o.Up), camera.FieldOfView, CameraProjection.Perspective);
+        var view = new Camera3D(position, position + RenderSpace.ToRaylib(o.Forward), RenderSpace.ToRaylib(o.Up), camera.FieldOfViewFor(Width, Height), CameraProjection.Perspective);
         var lit = light == null
             ? (RenderSpace.ToRaylib(SceneRenderer.DefaultLightDirection), new Vector3(0.75f), new Vector3(0.4f, 0.4f, 0.45f))
             : (RenderSpace.ToRaylib(Vector3.Normalize(light.Object.Forward)),
                new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
                new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
         return (view, RenderSpace.ToRaylib(camera.Background), lit);
+    }
+
+    private static (SkyDraw, FogDraw) SkyAndFog(Scene scene)
+    {
+        var camera = scene.AllComponents.OfType<Camera>().First(c => c.IsActiveAndEnabled);
+        var sky = scene.AllComponents.OfType<Sky>().First(s => s.IsActiveAndEnabled);
+        var forward = camera.Object.Forward;
+        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        float pixelsPerUnitAtOne = Height * 0.5f / MathF.Tan(camera.FieldOfViewFor(Width, Height) * 0.5f * MathF.PI / 180f);
+        int horizon = Math.Clamp((int)(Height * 0.5f - MathF.Tan(pitch) * pixelsPerUnitAtOne), 0, Height);
+        var painted = new SkyDraw(horizon, RenderSpace.ToRaylib(sky.Zenith), RenderSpace.ToRaylib(sky.Horizon), RenderSpace.ToRaylib(sky.Below));
+        var h = sky.Horizon;
+        var fog = new FogDraw(RenderSpace.ToRaylib(camera.Object.Position), new Vector3(h.R, h.G, h.B), sky.FogStart, Math.Max(sky.FogStart + 1f, sky.FogEnd),
+            Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.001f, camera.Far));
+        return (painted, fog);
+    }
+
+    /// <summary>The scene's blob shadows as the triangles of their discs, each vertex with its colour, in raylib's space.</summary>
+    private static (Vector3[], Raylib_cs.Color[]) Shadows(Scene scene, FogDraw fog)
+    {
+        var casters = scene.AllComponents.OfType<BlobShadow>().Where(c => c.IsActiveAndEnabled).ToList();
+        var receivers = scene.AllComponents.OfType<ShadowReceiver>().Where(c => c.IsActiveAndEnabled).ToList();
+        var light = scene.AllComponents.OfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        var discs = new List<ShadowDisc>();
+        BlobShadowPlacer.Place(casters, receivers, light == null ? SceneRenderer.DefaultLightDirection : Vector3.Normalize(light.Object.Forward), discs);
+        var points = new List<Vector3>();
+        var colors = new List<Raylib_cs.Color>();
+        var shade = new Raylib_cs.Color(20, 28, 40, 255);
+        const int sides = 18;
+        const float core = 0.45f;
+        foreach (var disc in discs)
+        {
+            var centre = RenderSpace.ToRaylib(disc.Centre);
+            float haze = Math.Clamp((Vector3.Distance(centre, fog.Eye) - fog.Start) / (fog.End - fog.Start), 0f, 1f);
+            int alpha = (int)(disc.Alpha * (1f - haze) * 255f);
+            if (alpha <= 0)
+                continue;
+            var normal = RenderSpace.ToRaylib(disc.Normal);
+            var u = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var v = Vector3.Cross(normal, u);
+            var dark = shade with { A = (byte)alpha };
+            var middle = shade with { A = (byte)(alpha * 0.8f) };
+            var clear = shade with { A = 0 };
+            for (int i = 0; i < sides; i++)
+            {
+                float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+                var d0 = u * MathF.Cos(a0) + v * MathF.Sin(a0);
+                var d1 = u * MathF.Cos(a1) + v * MathF.Sin(a1);
+                var in0 = centre + d0 * (disc.Radius * core);
+                var in1 = centre + d1 * (disc.Radius * core);
+                points.AddRange(new[] { centre, in0, in1, in0, centre + d0 * disc.Radius, centre + d1 * disc.Radius, in0, centre + d1 * disc.Radius, in1 });
+                colors.AddRange(new[] { dark, middle, middle, middle, clear, clear, middle, clear, middle });
+            }
+        }
+        return (points.ToArray(), colors.ToArray());
     }
 
     private static List<MeshDraw> Meshes(Scene scene, PrimitiveMeshes meshes)
@@ -209,7 +290,7 @@ internal static unsafe class RenderSideBySide
                     continue;
                 var e = m.Emissive;
                 draws.Add(new MeshDraw(r.Mesh, RenderSpace.ToRaylib(meshes.Offset(r.Mesh) * r.Object.LocalToWorld),
-                    RenderSpace.ToRaylib(m.Color), new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, m.Unlit ? 1f : 0f)));
+                    RenderSpace.ToRaylib(m.Color), new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, m.Unlit ? 1f : 0f), opaque));
             }
         }
         return draws;

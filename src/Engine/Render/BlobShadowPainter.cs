@@ -3,47 +3,68 @@ using Raylib_cs;
 
 namespace Engine.Render;
 
-/// <summary>Draws each blob shadow on the top of the highest receiver below it; allocates nothing.</summary>
+/// <summary>
+/// Draws the placed blob shadows as flat discs that fade from a dark core to nothing at the rim,
+/// and into the haze with distance like the surfaces they lie on; allocates nothing.
+/// </summary>
 internal static class BlobShadowPainter
 {
-    // Past this height a shadow is too faint to help.
-    private const float MaxDrop = 60f;
-    private const float Lift = 0.04f;
+    private const int Sides = 18;
 
-    public static void Draw(List<BlobShadow> shadows, List<ShadowReceiver> receivers)
+    // The core keeps most of the darkness out to here, then it fades to the rim.
+    private const float Core = 0.45f;
+
+    /// <summary>The shadows' colour before their alpha: a cool dark, as shade under a blue sky is.</summary>
+    public static readonly Raylib_cs.Color Shade = new(20, 28, 40, 255);
+
+    public static void Draw(List<ShadowDisc> discs, Vector3 eye, float fogStart, float fogEnd)
     {
-        for (int i = 0; i < shadows.Count; i++)
+        for (int i = 0; i < discs.Count; i++)
         {
-            var caster = shadows[i];
-            var at = caster.Object.Position;
-            if (!TopBelow(receivers, at, out float top))
-                continue;
-            float drop = at.Y - top;
-            if (drop < 0f || drop > MaxDrop)
-                continue;
-            float radius = caster.Radius * (1f + drop * 0.04f);
-            float alpha = caster.Darkness / (1f + drop * 0.12f);
-            var color = new Raylib_cs.Color(20, 28, 40, (int)(Math.Clamp(alpha, 0f, 1f) * 255f));
-            var centre = RenderSpace.ToRaylib(new Vector3(at.X, top + Lift, at.Z));
-            // A dark core inside a lighter rim reads as a soft edge without a texture.
-            Raylib.DrawCylinder(centre, radius, radius, 0.01f, 20, color with { A = (byte)(color.A / 2) });
-            Raylib.DrawCylinder(centre + new Vector3(0, 0.005f, 0), radius * 0.65f, radius * 0.65f, 0.01f, 20, color);
+            var disc = discs[i];
+            float fog = Math.Clamp((Vector3.Distance(disc.Centre, eye) - fogStart) / Math.Max(1e-3f, fogEnd - fogStart), 0f, 1f);
+            int alpha = (int)(disc.Alpha * (1f - fog) * 255f);
+            if (alpha > 0)
+                DrawDisc(disc, (byte)alpha);
         }
     }
 
-    private static bool TopBelow(List<ShadowReceiver> receivers, Vector3 at, out float top)
+    /// <summary>One disc, its front towards the disc's normal, darkest in the middle.</summary>
+    public static void DrawDisc(ShadowDisc disc, byte alpha)
     {
-        top = float.NegativeInfinity;
-        for (int i = 0; i < receivers.Count; i++)
+        var centre = RenderSpace.ToRaylib(disc.Centre);
+        var normal = RenderSpace.ToRaylib(disc.Normal);
+        // u × v = normal, so stepping round from u to v winds each triangle to face the normal.
+        var u = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var v = Vector3.Cross(normal, u);
+        byte middle = (byte)(alpha * 0.8f);
+        Rlgl.CheckRenderBatchLimit(Sides * 9);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < Sides; i++)
         {
-            var o = receivers[i].Object;
-            var centre = o.Position;
-            var half = o.LossyScale * 0.5f;
-            float surface = centre.Y + MathF.Abs(half.Y);
-            if (MathF.Abs(at.X - centre.X) <= MathF.Abs(half.X) && MathF.Abs(at.Z - centre.Z) <= MathF.Abs(half.Z)
-                && surface <= at.Y + 0.5f && surface > top)
-                top = surface;
+            float a0 = MathF.Tau * i / Sides, a1 = MathF.Tau * (i + 1) / Sides;
+            var d0 = u * MathF.Cos(a0) + v * MathF.Sin(a0);
+            var d1 = u * MathF.Cos(a1) + v * MathF.Sin(a1);
+            var in0 = centre + d0 * (disc.Radius * Core);
+            var in1 = centre + d1 * (disc.Radius * Core);
+            var out0 = centre + d0 * disc.Radius;
+            var out1 = centre + d1 * disc.Radius;
+            Vertex(centre, alpha);
+            Vertex(in0, middle);
+            Vertex(in1, middle);
+            Vertex(in0, middle);
+            Vertex(out0, 0);
+            Vertex(out1, 0);
+            Vertex(in0, middle);
+            Vertex(out1, 0);
+            Vertex(in1, middle);
         }
-        return !float.IsNegativeInfinity(top);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 at, byte alpha)
+    {
+        Rlgl.Color4ub(Shade.R, Shade.G, Shade.B, alpha);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
     }
 }

@@ -37,6 +37,13 @@ public sealed class ParticleBurst : Component
     /// <summary>Keeps emitting, Count particles per lifetime, until stopped.</summary>
     public bool Loop;
 
+    /// <summary>
+    /// Thrown out evenly round a circle in the object's x-y plane at one speed, so the burst reads
+    /// as a ring that widens and fades: a flash round the spot rather than a spray. Turn the
+    /// object to face the ring towards the camera.
+    /// </summary>
+    public bool Ring;
+
     private Vector3[] _positions = [];
     private Vector3[] _velocities = [];
     private float[] _ages = [];
@@ -49,7 +56,8 @@ public sealed class ParticleBurst : Component
 
     public bool IsPlaying => _alive > 0 || _emitting;
 
-    internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _alive);
+    /// <summary>Where the particles alive now are.</summary>
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _alive);
 
     internal ReadOnlySpan<float> Ages => _ages.AsSpan(0, _alive);
 
@@ -122,11 +130,18 @@ public sealed class ParticleBurst : Component
     private void Emit(int count)
     {
         var origin = Object.Position;
+        var turn = Ring ? Object.Rotation : Quaternion.Identity;
         var random = Random;
         for (int n = 0; n < count && _alive < _positions.Length; n++)
         {
             _positions[_alive] = origin;
-            _velocities[_alive] = random.OnUnitSphere * Speed;
+            if (Ring)
+            {
+                float angle = MathF.Tau * _alive / Math.Max(1, Count);
+                _velocities[_alive] = Vector3.Transform(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), turn) * Speed;
+            }
+            else
+                _velocities[_alive] = random.OnUnitSphere * Speed;
             _ages[_alive] = 0;
             _alive++;
         }

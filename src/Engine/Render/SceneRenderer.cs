@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleBurst> _bursts = new(64);
     private readonly List<BlobShadow> _shadows = new(64);
     private readonly List<ShadowReceiver> _receivers = new(64);
+    private readonly List<ShadowDisc> _discs = new(128);
     private Sky? _sky;
     private bool _disposed;
 
@@ -59,10 +60,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             SkyPainter.Draw(_sky, camera, width, height);
         Rlgl.SetClipPlanes(Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.001f, camera.Far));
         Raylib.BeginMode3D(ToRaylib(camera, width, height));
-        SetLight(light);
+        var lightDirection = SetLight(light);
         SetFog(camera);
         DrawMeshes(opaque: true);
-        BlobShadowPainter.Draw(_shadows, _receivers);
+        BlobShadowPlacer.Place(_shadows, _receivers, lightDirection, _discs);
+        DrawShadows(camera);
         DrawMeshes(opaque: false);
         DrawParticles();
         Raylib.EndMode3D();
@@ -135,16 +137,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new Camera3D(position, position + forward, up, camera.FieldOfViewFor(width, height), CameraProjection.Perspective);
     }
 
-    private void SetLight(DirectionalLight? light)
+    /// <summary>Sets the shader's light and gives the direction it shines along, in world space.</summary>
+    private Vector3 SetLight(DirectionalLight? light)
     {
         if (light == null)
         {
             _shader.SetLight(RenderSpace.ToRaylib(DefaultLightDirection), new Vector3(0.75f), new Vector3(0.4f, 0.4f, 0.45f));
-            return;
+            return DefaultLightDirection;
         }
         var color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-        _shader.SetLight(RenderSpace.ToRaylib(Vector3.Normalize(light.Object.Forward)), color, ambient);
+        var direction = Vector3.Normalize(light.Object.Forward);
+        _shader.SetLight(RenderSpace.ToRaylib(direction), color, ambient);
+        return direction;
     }
 
     private void SetFog(Camera camera)
@@ -158,6 +163,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var c = _sky.Horizon;
         _shader.SetFog(eye, new Vector3(c.R, c.G, c.B), _sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
+    }
+
+    private void DrawShadows(Camera camera)
+    {
+        var eye = camera.Object.Position;
+        if (_sky == null)
+            BlobShadowPainter.Draw(_discs, eye, float.MaxValue, float.MaxValue);
+        else
+            BlobShadowPainter.Draw(_discs, eye, _sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
     }
 
     private void DrawMeshes(bool opaque)

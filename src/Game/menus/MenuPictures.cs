@@ -35,6 +35,7 @@ public static class MenuPictures
             case "menu/item-selected": return Button(name, Hex("#3d4160"), Hex("#2d3047"), Gold);
             case "menu/button": return Wide(name);
             case "menu/panel": return Shape(name, p => RoundedBox(p, new Vector2(0.98f, 0.98f), 0.16f));
+            case "menu/vignette": return Vignette(name);
         }
         var parts = name.Split('/');
         if (parts.Length == 4 && parts[0] == "icon" && parts[1] == "ball" && Color.TryParseHex(parts[2], out var body) && Color.TryParseHex(parts[3], out var band))
@@ -128,6 +129,13 @@ public static class MenuPictures
         if (border is { } b && d > -0.1f)
             c = b;
         return c.WithAlpha(Coverage(d));
+    });
+
+    // Clear in the middle, thickening towards the edges and most in the corners.
+    private static Picture Vignette(string name) => Picture.Paint(name, Size, Size, (x, y) =>
+    {
+        float t = Math.Clamp((At(x, y).Length() - 0.55f) / 0.8f, 0f, 1f);
+        return Color.White.WithAlpha(t * t * (3f - 2f * t));
     });
 
     // Wide buttons keep round ends: a square picture stretched four times would flatten them.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Ui;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 
@@ -7,8 +8,8 @@ namespace Game.Swing;
 
 /// <summary>
 /// Tells the player what just happened in a swing level: a sound from the scene's gallery for
-/// each event a player should notice, and a rising word where a figure was saved or an enemy
-/// hit. It watches the ball and the screens rather than being called by them, so the rules of
+/// each event a player should notice, a rising word where a figure was saved or an enemy hit,
+/// and a flash over the screen when the level is won or lost. It watches the ball and the screens rather than being called by them, so the rules of
 /// play stay where they are. Steady frames allocate nothing.
 /// </summary>
 public sealed class PlayFeedback : Component
@@ -22,6 +23,8 @@ public sealed class PlayFeedback : Component
     public string m_LoseSound = "Lose";
     public Template? m_RescuePopup;
     public Template? m_HitPopup;
+    public ScreenFlash? m_WinFlash;
+    public ScreenFlash? m_LoseFlash;
 
     /// <summary>How far above the ball a popup starts.</summary>
     public const float PopupHeight = 2.5f;
@@ -83,12 +86,19 @@ public sealed class PlayFeedback : Component
         var screens = UIControl.Current;
         bool won = screens?.m_WinUI?.ActiveSelf == true;
         // A level the controller finishes (past a finish line) has its fanfare from the controller.
-        if (won && !_won && GameControl.Current?.m_GameState != GameControl.State_End)
-            Tell(m_WinSound);
+        if (won && !_won)
+        {
+            if (GameControl.Current?.m_GameState != GameControl.State_End)
+                Tell(m_WinSound);
+            m_WinFlash?.Flash();
+        }
         _won = won;
         bool lost = screens?.m_LoseUI?.ActiveSelf == true;
         if (lost && !_lost)
+        {
             Tell(m_LoseSound);
+            m_LoseFlash?.Flash();
+        }
         _lost = lost;
     }
 

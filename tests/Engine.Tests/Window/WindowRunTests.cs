@@ -74,6 +74,14 @@ public sealed class WindowRunTests
             burst.Gravity = 4;
             burst.Play();
         }
+        // The sky, and shadows on a floor and on a wall behind, as a level has them.
+        scene.Add(new SceneObject("Sky")).AddComponent<Sky>();
+        TestScene.Shape(scene, "Wall", PrimitiveMesh.Box, new Vector3(0, 0, 20), new Vector3(40, 30, 1), new Engine.Core.Color(0.8f, 0.7f, 0.6f))
+            .Object.AddComponent<ShadowReceiver>().Face = ShadowFace.Front;
+        TestScene.Shape(scene, "Ground", PrimitiveMesh.Box, new Vector3(0, -6, 5), new Vector3(40, 1, 20), new Engine.Core.Color(0.3f, 0.6f, 0.3f))
+            .Object.AddComponent<ShadowReceiver>();
+        for (int i = 0; i < 6; i++)
+            scene.Add(new SceneObject($"Caster {i}") { Position = new Vector3(i * 2 - 5, i - 2, i) }).AddComponent<BlobShadow>();
         long before = 0, after = 0;
         var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 160, VSync = false });
         host.FrameEnded += frame =>

@@ -25,7 +25,8 @@ public class LiveReloadWindowTests
         const string level = "scenes/Level_1.json";
         string keep = Environment.GetEnvironmentVariable("DESIGNER_SCREENSHOTS") ?? Path.GetTempPath();
         var steps = new List<string>();
-        var sky = new Dictionary<string, Color>();
+        // The share of the picture in the edited sky's magenta: the sky shows round the wall behind the level.
+        var sky = new Dictionary<string, double>();
         var panel = new Dictionary<string, Color>();
         var waited = new List<double>();
         int step = 0, frames = 0, settled = 0;
@@ -39,7 +40,11 @@ public class LiveReloadWindowTests
         {
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            sky[name] = Raylib.GetImageColor(image, image.Width / 2, image.Height / 4);
+            int magenta = 0;
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                    magenta += Near(Raylib.GetImageColor(image, x, y), 0xff, 0x00, 0xff) ? 1 : 0;
+            sky[name] = magenta / ((image.Width / 4.0) * (image.Height / 4.0));
             panel[name] = Raylib.GetImageColor(image, image.Width / 2, image.Height - 4);
             Raylib.ExportImage(image, Path.Combine(keep, $"live-reload-{name}.png"));
             Raylib.UnloadImage(image);
@@ -121,17 +126,17 @@ public class LiveReloadWindowTests
 
         Assert.Equal(0, code);
         Assert.True(step == 4, $"the session stopped after: {string.Join(", ", steps)}");
-        Assert.False(Near(sky["before"], 0xff, 0x00, 0xff), $"the sky before the edit: {sky["before"]}");
+        Assert.True(sky["before"] < 0.001, $"magenta before the edit: {sky["before"]:P2}");
         // The camera had moved off its start pose by the time of the edit; the reload keeps it there.
         Assert.True(Vector3.Distance(beforeReload.Position, CameraStart) > 1f, $"the camera still at its start pose {beforeReload.Position} when the file was saved");
         Assert.True(Vector3.Distance(beforeReload.Position, afterReload.Position) < 1e-3f, $"the camera at {beforeReload.Position} before the reload, {afterReload.Position} on its first frame after");
         Assert.True(Quaternion.Dot(beforeReload.Rotation, afterReload.Rotation) > 0.99999f, $"the camera turned from {beforeReload.Rotation} to {afterReload.Rotation} across the reload");
         Assert.Equal(777, coinsAfterReload);
-        Assert.True(Near(sky["edited"], 0xff, 0x00, 0xff), $"the edited sky shows: {sky["edited"]}");
+        Assert.True(sky["edited"] > 0.01, $"the edited sky shows: {sky["edited"]:P2} of the picture magenta");
         // Broken: the panel covers the bottom, and the last good version (the edited sky) plays on above it.
         Assert.True(Near(panel["broken"], 30, 12, 12), $"the error panel at the bottom: {panel["broken"]}");
-        Assert.True(Near(sky["broken"], 0xff, 0x00, 0xff), $"the last good sky while broken: {sky["broken"]}");
-        Assert.True(Near(sky["fixed"], sky["before"].R, sky["before"].G, sky["before"].B), $"the sky once fixed: {sky["fixed"]}, before the edit {sky["before"]}");
+        Assert.True(sky["broken"] > 0.01, $"the last good sky while broken: {sky["broken"]:P2} of the picture magenta");
+        Assert.True(sky["fixed"] < 0.001, $"the sky once fixed: {sky["fixed"]:P2} of the picture magenta");
         Assert.False(Near(panel["fixed"], 30, 12, 12), "the panel is gone once the file is fixed");
         Console.WriteLine($"live reload: the edit showed {waited[1]:0.00} s after its save, the fix {waited[3]:0.00} s after its save");
     }

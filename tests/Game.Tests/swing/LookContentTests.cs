@@ -11,6 +11,7 @@ public class LookContentTests
     [InlineData("""{ "name": "Ball", "BlobShadow": { "Radius": -1 } }""", "objects[0].BlobShadow", "Radius: -1 is outside 0 to 50")]
     [InlineData("""{ "name": "Eye", "Camera": { "MinHorizontalFieldOfView": 400 } }""", "objects[0].Camera", "MinHorizontalFieldOfView: 400 is outside 0 to 170")]
     [InlineData("""{ "name": "Arrow", "GoalPointer": { "m_EdgeMargin": -5 } }""", "objects[0].GoalPointer", "m_EdgeMargin: -5 is outside 0 to 400")]
+    [InlineData("""{ "name": "Flash", "ScreenFlash": { "m_Duration": 0 } }""", "objects[0].ScreenFlash", "m_Duration: 0 is outside 0.05 to 10")]
     public void A_look_number_out_of_its_range_is_refused_naming_the_entry_and_the_range(string entry, string at, string problem)
     {
         using var scene = new PropScene();
