@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -41,6 +42,9 @@ public static class GameLauncher
             if (options.Command == "analytics-report")
                 return AnalyticsReport.Run(dataFolder, output);
 
+            // The window's sound device is found while the runtime is made.
+            if (!options.Headless)
+                AudioSystem.OpenInBackground();
             if (options.ReplayFile != null)
                 return ReplayLauncher.Run(options, output, errors, windowOpening);
 
