@@ -16,7 +16,7 @@ switch (args.FirstOrDefault())
         StartupComparison.BareWindow();
         break;
     case "startup":
-        StartupComparison.Run();
+        StartupComparison.Run(args.Length > 1 ? args[1] : null);
         break;
     case "render":
         RenderSideBySide.Run();

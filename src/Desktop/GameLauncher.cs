@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -41,6 +42,9 @@ public static class GameLauncher
             if (options.Command == "analytics-report")
                 return AnalyticsReport.Run(dataFolder, output);
 
+            // The window's sound device is found while the runtime is made.
+            if (!options.Headless)
+                AudioSystem.OpenInBackground();
             if (options.ReplayFile != null)
                 return ReplayLauncher.Run(options, output, errors, windowOpening);
 
@@ -54,28 +58,52 @@ public static class GameLauncher
                 RecordCapacity = 0,
             });
 
-            // Names the seed and the launch in the event log, so any run can be replayed with --seed.
-            AnalyticsServices.For(runtime).ReportLaunch();
-
             InputScript? script = null;
-            if (options.InputFile != null)
-                script = InputScript.Parse(RunFiles.ReadInput(options.InputFile), options.InputFile);
-
-            // Every attempt at a level is kept, so any of the last 50 can be watched again.
-            AttemptRecorder.Start(runtime, dataFolder);
-
-            string first = options.Scene ?? GameSetup.FirstScene(runtime);
-            if (!runtime.Scenes.LoadNow(first))
+            TraceWriter? trace = null;
+            // Everything up to the first scene's load; in the window, done while the window opens.
+            bool Prepare()
             {
-                errors.WriteLine($"error: cannot open the scene '{first}': {runtime.Scenes.LastError}");
-                return 1;
+                // Names the seed and the launch in the event log, so any run can be replayed with --seed.
+                AnalyticsServices.For(runtime).ReportLaunch();
+
+                if (options.InputFile != null)
+                    script = InputScript.Parse(RunFiles.ReadInput(options.InputFile), options.InputFile);
+
+                // Every attempt at a level is kept, so any of the last 50 can be watched again.
+                AttemptRecorder.Start(runtime, dataFolder);
+
+                string first = options.Scene ?? GameSetup.FirstScene(runtime);
+                if (!runtime.Scenes.LoadNow(first))
+                {
+                    errors.WriteLine($"error: cannot open the scene '{first}': {runtime.Scenes.LastError}");
+                    return false;
+                }
+                trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
+                return true;
             }
 
-            using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
+            if (options.Headless && !Prepare())
+                return 1;
             using var signals = new StopSignals(runtime.Platform);
-            int code = options.Headless
-                ? RunHeadless(runtime, options, script, trace)
-                : RunWindow(runtime, options, script, trace, errors, windowOpening);
+            int code;
+            try
+            {
+                code = options.Headless
+                    ? RunHeadless(runtime, options, script, trace)
+                    : RunWindow(runtime, options, null, null, errors, windowOpening, whileOpening: host =>
+                    {
+                        if (!Prepare())
+                            return false;
+                        host.Script = script;
+                        if (trace != null)
+                            host.FrameEnded += trace.WriteFrame;
+                        return true;
+                    });
+            }
+            finally
+            {
+                trace?.Dispose();
+            }
             if (signals.Received != null)
                 output.WriteLine(runtime.Preferences.HasUnsavedChanges
                     ? $"stopped on {signals.Received}; the progress could not be saved"
@@ -122,8 +150,12 @@ public static class GameLauncher
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window and runs until it closes. <paramref name="whileOpening"/>, given the
+    /// host, is the rest of the launch, done while the window opens (see <see cref="WindowHost.Run"/>).
+    /// </summary>
     internal static int RunWindow(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, TextWriter errors, Action<WindowHost>? windowOpening,
-        Func<long, float>? frameTimes = null)
+        Func<long, float>? frameTimes = null, Func<WindowHost, bool>? whileOpening = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -143,7 +175,7 @@ public static class GameLauncher
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             // Scripted input names frames: only frames of the length it was made with play it back as it was.
-            FixedFrameTime = script != null ? HeadlessHost.DefaultFrameTime : null,
+            FixedFrameTime = script != null || options.InputFile != null ? HeadlessHost.DefaultFrameTime : null,
             Title = "Swing Rescue",
             // The shipped icon also for a designer's --content folder, which need not carry one.
             IconPath = Path.Combine(ContentLibrary.DefaultRoot, "icon.png"),
@@ -153,6 +185,6 @@ public static class GameLauncher
             host.FrameEnded += trace.WriteFrame;
         using var reloader = options.Watch ? LiveReload.Attach(host) : null;
         windowOpening?.Invoke(host);
-        return host.Run();
+        return host.Run(whileOpening != null ? () => whileOpening(host) : null);
     }
 }

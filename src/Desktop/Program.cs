@@ -1,6 +1,8 @@
 using Engine.Platform;
 using Game.Desktop;
 
+// The runtime's first-use costs are paid on a spare core while the command line is read.
+StartupWarmUp.Begin();
 LaunchOptions options;
 try
 {

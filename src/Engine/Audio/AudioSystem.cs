@@ -49,6 +49,18 @@ public static class AudioSystem
         }
     }
 
+    /// <summary>
+    /// Starts opening the device on another thread, for a launch that will want it: the system
+    /// takes several milliseconds to find and start one, which the launch spends on other work.
+    /// Whoever asks next waits for the answer.
+    /// </summary>
+    public static void OpenInBackground()
+    {
+        if (Tried)
+            return;
+        new Thread(() => Open()) { IsBackground = true, Name = "sound device" }.Start();
+    }
+
     /// <summary>The device sounds should go to: the real one when it opens, else the silent one.</summary>
     public static AudioDevice CreateDevice(RunRecords records, GameClock clock) =>
         Open() ? new RaylibAudioDevice(records) : new SilentAudioDevice(records, clock);

@@ -63,7 +63,13 @@ public sealed class WindowHost
     public event Action<long>? FrameEnded;
 
     /// <summary>Opens the window and runs until it closes; 0 when the run ended cleanly.</summary>
-    public int Run()
+    /// <param name="whileOpening">
+    /// Work that needs no window (loading the first scene), run on another thread while the
+    /// window opens, which takes the system a good part of a second; the first frame waits for
+    /// it. When it returns false the window closes and the run ends with 1; what it throws is
+    /// thrown here once the window is closed.
+    /// </param>
+    public int Run(Func<bool>? whileOpening = null)
     {
         if (_ran)
             throw new InvalidOperationException("A window host runs once.");
@@ -77,12 +83,28 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
+        var prepared = whileOpening != null ? Alongside.Start(whileOpening) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        try
         {
-            Console.Error.WriteLine("error: the window could not be opened");
+            if (prepared != null && !prepared.Finish())
+                ready = false;
+        }
+        catch
+        {
+            if (ready)
+                Raylib.CloseWindow();
+            throw;
+        }
+        if (!ready)
+        {
+            if (Raylib.IsWindowReady())
+                Raylib.CloseWindow();
+            else
+                Console.Error.WriteLine("error: the window could not be opened");
             return 1;
         }
         ShowIcon();

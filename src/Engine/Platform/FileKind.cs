@@ -11,6 +11,7 @@ public static partial class FileKind
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 0x1;
     private const ushort TypeMask = 0xF000;
+    private const int NoSuchEntry = 2;
 
     /// <summary>
     /// Null when the path is a regular file (through links), is missing, or cannot be asked
@@ -42,6 +43,26 @@ public static partial class FileKind
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// True only when the system says for certain that nothing is at the path; false when
+    /// something is there or it cannot tell (other systems, no permission to look).
+    /// </summary>
+    public static bool Missing(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            Span<byte> buffer = stackalloc byte[256];
+            return Statx(AtCurrentFolder, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0
+                   && Marshal.GetLastPInvokeError() == NoSuchEntry;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 

@@ -173,6 +173,13 @@ internal sealed class PreferenceFile
             reason = $"it is {kind}, not a regular file";
             return ReadResult.Unreadable;
         }
+        // A first launch has neither the store nor its backup: asking spares opening each and
+        // catching the failure, which costs a start several milliseconds.
+        if (FileKind.Missing(path))
+        {
+            reason = "";
+            return ReadResult.Missing;
+        }
         byte[] bytes;
         try
         {

@@ -48,14 +48,19 @@ public sealed class StoreFaultTests : IDisposable
     [InlineData("folder")]
     [InlineData("regular")]
     [InlineData("missing")]
+    [InlineData("under a file")]
     public void File_kinds_are_told_apart_without_opening(string kind)
     {
         string path = _tmp.File("thing");
         if (kind == "folder")
             Directory.CreateDirectory(path);
-        if (kind == "regular")
+        if (kind is "regular" or "under a file")
             File.WriteAllText(path, "{}");
+        if (kind == "under a file")
+            path = Path.Combine(path, "inner");
         Assert.Equal(kind == "folder" ? "a folder" : null, FileKind.NotRegular(path));
+        // Only a path that surely names nothing is missing; one that cannot be reached is not.
+        Assert.Equal(kind == "missing" && OperatingSystem.IsLinux(), FileKind.Missing(path));
     }
 
     [Fact]

@@ -97,6 +97,41 @@ public sealed class WindowRunTests
         Assert.Equal(0, after - before);
     }
 
+    [WindowFact]
+    public void Work_given_to_the_opening_window_is_done_on_another_thread_before_the_first_frame_and_can_end_the_run()
+    {
+        var test = new TestRuntime();
+        var scene = test.NewScene();
+        var quitter = scene.Add(new SceneObject("Quitter")).AddComponent<QuitAfterFrames>();
+        quitter.Frames = 2;
+        int caller = Environment.CurrentManagedThreadId, worker = caller;
+        var options = new WindowOptions { Width = Width, Height = Height, Audio = false, VSync = false, MaxFrames = 3 };
+        var host = new WindowHost(test.Runtime, options);
+        host.FrameStarting += frame => Assert.NotEqual(caller, worker);
+        Assert.Equal(0, host.Run(() =>
+        {
+            worker = Environment.CurrentManagedThreadId;
+            return true;
+        }));
+        Assert.Equal(2, host.Frame);
+
+        // Refused: no frame runs, the game is not shut down, the window is gone.
+        var refused = new TestRuntime();
+        refused.NewScene();
+        var refusedHost = new WindowHost(refused.Runtime, options);
+        Assert.Equal(1, refusedHost.Run(() => false));
+        Assert.Equal(0, refusedHost.Frame);
+        Assert.False(refused.Runtime.IsShutDown);
+        Assert.False(Raylib.IsWindowReady());
+
+        // A fault reaches the caller once the window is closed.
+        var faulty = new TestRuntime();
+        faulty.NewScene();
+        var fault = Assert.Throws<InvalidDataException>(() => new WindowHost(faulty.Runtime, options).Run(() => throw new InvalidDataException("broken scene")));
+        Assert.Equal("broken scene", fault.Message);
+        Assert.False(Raylib.IsWindowReady());
+    }
+
     private sealed class InputRecorder : Component
     {
         public readonly List<(bool Held, bool Pressed, bool Released, Vector2 Pointer, int Touches, (int, int) Screen)> Frames = new();

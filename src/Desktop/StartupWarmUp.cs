@@ -1,0 +1,60 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.Content;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Pays the runtime's one-time costs that the way to the first frame meets (the console, loading
+/// the game's types, the JSON reader's and writer's tables, date and id formatting, the crypto
+/// library) on a spare core while the main thread reads the command line. Each is done once per
+/// process and shared, so the main thread later finds it ready or waits for the rest. Reads the
+/// shipped content but writes nothing, draws no random number and touches no game state.
+/// </summary>
+internal static class StartupWarmUp
+{
+    public static void Begin()
+    {
+        var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    // In the order the main thread comes to them, so each is ready, or under way, when it is wanted.
+    private static void Run()
+    {
+        try
+        {
+            // The launcher's output and errors.
+            _ = Console.Out;
+            _ = Console.Error;
+            // The shipped content, on a library of its own the game never sees: every type of both
+            // assemblies (content names component and asset classes), then the scene list, the
+            // palette and the templates' files.
+            var content = new ContentLibrary(ContentLibrary.DefaultRoot);
+            content.RegisterTypes(typeof(GameSetup).Assembly);
+            // The launch's line in the event log.
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("time", 0.5);
+                json.WriteString("name", "warm-up");
+                json.WriteEndObject();
+            }
+            _ = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            _ = Guid.NewGuid().ToString("N");
+            _ = content.SceneList;
+            _ = content.Palette;
+            _ = content.TemplateNames;
+            // The attribution token's fingerprint, the first hash of a launch.
+            Span<byte> hash = stackalloc byte[32];
+            SHA256.HashData("warm-up"u8, hash);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only time is at stake here: whatever failed is done again, and reported, where it is needed.
+        }
+    }
+}
