@@ -23,8 +23,16 @@ public sealed class GameRuntime
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Audio = new SilentAudioDevice(Records, Clock);
-        preferences.SaveFailed += reason => Notices.Show($"Progress could not be saved ({Shorten(reason)}). It is kept and saved again at the next chance.");
+        Notices = new Notices(() => content.ShownTexts);
+        preferences.SaveFailed += reason => Notices.Show(Shorten(reason), SaveFailedNotice);
     }
+
+    /// <summary>What the player reads when the progress could not be written; the game's string table may say it in their language.</summary>
+    public static readonly NoticeLine[] SaveFailedNotice =
+    [
+        new("notice.save-failed", "Progress could not be saved ({0})."),
+        new("notice.save-kept", "It is kept and saved again at the next chance."),
+    ];
 
     private static string Shorten(string text) => text.Length <= 90 ? text : text[..90] + "…";
 
@@ -66,7 +74,7 @@ public sealed class GameRuntime
     public event Action<PauseSource, bool>? PauseChanged;
 
     /// <summary>Lines the engine shows the player over the game.</summary>
-    public Notices Notices { get; } = new();
+    public Notices Notices { get; }
 
     /// <summary>Why the progress could not be saved when the run ended (and where it was kept), or null.</summary>
     public string? SaveProblem { get; private set; }

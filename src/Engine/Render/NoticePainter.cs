@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Render.Text;
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.Render;
@@ -12,19 +14,33 @@ public static class NoticePainter
 
     public static void Paint(Notices notices, int width, int height)
     {
-        var lines = notices.Lines;
-        if (notices.Current == null || lines.Length == 0)
+        int count = notices.LineCount;
+        if (count == 0)
             return;
         // Readable at 720p and at 4K: the text follows the window's height, shrinking only to fit its width.
         float pixels = MathF.Max(14f, height / 36f);
         float margin = pixels * 0.6f;
-        pixels = TextFit.Pixels(lines, pixels, width - 2f * margin, minimum: 10f);
-        float lineHeight = pixels * 1.25f;
-        Raylib.DrawRectangle(0, 0, width, (int)(lines.Length * lineHeight + 2f * margin), Band);
-        for (int i = 0; i < lines.Length; i++)
+        float room = width - 2f * margin;
+        for (int i = 0; i < count; i++)
         {
-            float wide = FontLibrary.MeasureUtf8(lines[i], pixels).X;
-            FontLibrary.DrawUtf8(lines[i], new Vector2(MathF.Max(margin, (width - wide) / 2f), margin + i * lineHeight), pixels, Text);
+            float wide = Measure(notices.Line(i), pixels);
+            if (wide > room && wide > 0f)
+                pixels = MathF.Max(10f, pixels * room / wide);
+        }
+        float lineHeight = pixels * 1.25f;
+        Raylib.DrawRectangle(0, 0, width, (int)(count * lineHeight + 2f * margin), Band);
+        for (int i = 0; i < count; i++)
+        {
+            var line = notices.Line(i);
+            float wide = Measure(line, pixels);
+            var at = new Vector2(MathF.Max(margin, (width - wide) / 2f), margin + i * lineHeight);
+            if (line.Shaped is { } shaped)
+                ShapedTextPainter.Draw(shaped, at, pixels, 0f, RenderSpace.ToRaylib(Text));
+            else
+                FontLibrary.DrawUtf8(line.Utf8, at, pixels, Text);
         }
     }
+
+    private static float Measure(ShownText line, float pixels) =>
+        line.Shaped is { } shaped ? ShapedTextPainter.Measure(shaped, pixels).X : FontLibrary.MeasureUtf8(line.Utf8, pixels).X;
 }

@@ -63,6 +63,20 @@ public sealed class TextShapingTests : IDisposable
         Assert.True(xSecond < xWord, "the number stands right of the word it follows");
     }
 
+    [Theory]
+    [InlineData("\u0630\u062E\u06CC\u0631\u0647 \u0646\u0634\u062F (disk 28 full).", "disk 28 full")]   // the system's words inside Farsi
+    [InlineData("\u0630\u062E\u06CC\u0631\u0647 (file.json.tmp-12 denied)", "file.json.tmp-12 denied")]
+    public void Latin_words_with_numbers_inside_Farsi_read_left_to_right_as_one_stretch(string text, string latin)
+    {
+        var levels = new byte[text.Length];
+        BidiLevels.Resolve(text, levels);
+
+        int start = text.IndexOf(latin, StringComparison.Ordinal);
+        var stretch = levels.AsSpan(start, latin.Length).ToArray();
+        Assert.All(stretch, level => Assert.Equal(2, level));
+        Assert.All(levels.AsSpan(0, start).ToArray(), level => Assert.Equal(1, level));
+    }
+
     [Fact]
     public void Without_a_script_font_nothing_is_shaped()
     {

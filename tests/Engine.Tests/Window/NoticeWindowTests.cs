@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Hosting;
 
 namespace Engine.Tests.Window;
@@ -6,18 +7,37 @@ namespace Engine.Tests.Window;
 [OneWindowOnTheDisplay]
 public sealed class NoticeWindowTests
 {
-    [WindowFact]
-    public void A_notice_is_drawn_as_a_band_across_the_top_over_the_scene()
+    private const string Strings = """
+        {
+          "languages": { "English": {}, "Farsi": { "digits": "۰۱۲۳۴۵۶۷۸۹" } },
+          "texts": {
+            "notice.save-failed": { "English": "Progress could not be saved ({0}).", "Farsi": "پیشرفت بازی ذخیره نشد ({0})." },
+            "notice.save-kept": { "English": "It is kept and saved again at the next chance.", "Farsi": "در فرصت بعدی دوباره ذخیره می‌شود." }
+          }
+        }
+        """;
+
+    [WindowTheory]
+    [InlineData("English", false)]
+    [InlineData("Farsi", true)]
+    public void A_notice_is_drawn_as_a_band_across_the_top_over_the_scene_in_the_language_shown(string language, bool rightToLeft)
     {
-        var test = new TestRuntime();
+        var content = Directory.CreateTempSubdirectory("notice-content-");
+        File.WriteAllText(Path.Combine(content.FullName, "strings.json"), Strings);
+        var test = new TestRuntime(content.FullName);
+        Assert.True(test.Runtime.Content.Texts.SetLanguage(language));
         test.NewScene();
-        test.Runtime.Notices.Show("Progress could not be saved (No space left on device). It is kept and saved again at the next chance.");
-        string path = Path.Combine(Path.GetTempPath(), $"notice-{Guid.NewGuid():N}.png");
+        test.Runtime.Notices.Show("No space left on device 28", GameRuntime.SaveFailedNotice);
+        string path = Path.Combine(Path.GetTempPath(), $"notice-{language}-{Guid.NewGuid():N}.png");
         try
         {
             var host = new WindowHost(test.Runtime, new WindowOptions { Width = 540, Height = 960, Audio = false, VSync = false, ScreenshotPath = path });
             Assert.Equal(0, host.Run());
 
+            // Farsi is joined and laid out right to left by the shaper; the system's words keep their digits.
+            Assert.Contains("28", test.Runtime.Notices.Current);
+            for (int i = 0; i < test.Runtime.Notices.LineCount; i++)
+                Assert.Equal(rightToLeft, test.Runtime.Notices.Line(i).Shaped?.RightToLeft ?? false);
             var shot = Screenshot.Load(path);
             var band = shot.At(5, 5);
             var below = shot.At(5, shot.Height / 2);
@@ -25,10 +45,14 @@ public sealed class NoticeWindowTests
             Assert.NotEqual(below, band);
             Assert.True(Enumerable.Range(0, shot.Width).Any(x => Enumerable.Range(0, 40).Any(y => shot.At(x, y).R > 200 && shot.At(x, y).B > 150)),
                 "the notice's text is drawn in the band");
+            var keep = Environment.GetEnvironmentVariable("NOTICE_SCREENSHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                File.Copy(path, Path.Combine(Directory.CreateDirectory(keep).FullName, $"notice-{language}.png"), overwrite: true);
         }
         finally
         {
             File.Delete(path);
+            content.Delete(recursive: true);
         }
     }
 }

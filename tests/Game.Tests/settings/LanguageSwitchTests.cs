@@ -84,6 +84,26 @@ public class LanguageSwitchTests
     }
 
     [Fact]
+    public void The_notice_that_progress_could_not_be_saved_reads_in_the_language_shown_and_follows_a_switch()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
+        var notices = game.Runtime.Notices;
+        notices.Show("disk full", GameRuntime.SaveFailedNotice);
+
+        string farsi = notices.Current!;
+        Assert.DoesNotContain("saved", farsi);
+        Assert.StartsWith("\u067E\u06CC\u0634\u0631\u0641\u062A", farsi);     // پیشرفت
+        Assert.Contains("(disk full)", farsi);                                   // the system's words as they came
+        Assert.Equal(farsi, Assert.Single(notices.History));
+
+        // Switched back while it is up: the band reads English from the next frame on.
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
+        Assert.Equal("Progress could not be saved (disk full). It is kept and saved again at the next chance.", notices.Current);
+        Assert.Empty(game.Runtime.Content.Texts.Missing);
+    }
+
+    [Fact]
     public void The_outfit_shop_names_an_unlocked_outfit_in_the_language_shown_and_keeps_the_dots_for_a_locked_one()
     {
         using var game = new MenuGame(entry: MenuGame.Entry.LevelStartScreen);

@@ -81,6 +81,15 @@ internal static class BidiLevels
                 kinds[k] = touches ? Kind.Number : Kind.Neutral;
             i = j - 1;
         }
+        // A number after a Latin word belongs to it ("device 28", "tmp-12"), so the two stay in one left-to-right stretch.
+        var lastStrong = rtl ? Kind.Right : Kind.Left;
+        for (int i = 0; i < n; i++)
+        {
+            if (kinds[i] is Kind.Left or Kind.Right)
+                lastStrong = kinds[i];
+            else if (kinds[i] == Kind.Number && lastStrong == Kind.Left)
+                kinds[i] = Kind.Left;
+        }
         // Neutrals between two like directions take it (numbers count as right to left here), else the paragraph's.
         for (int i = 0; i < n; i++)
         {
