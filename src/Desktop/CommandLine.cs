@@ -234,14 +234,29 @@ public static class CommandLine
         if (command != null)
         {
             Root.Parse([command, "--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
-            return text.ToString();
+            return Named(text.ToString());
         }
         Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text });
         text.WriteLine(InputFormat);
         text.WriteLine();
         text.WriteLine($"Progress and events are kept in {dataFolder} unless --data-dir says otherwise.");
-        return text.ToString();
+        return Named(text.ToString());
     }
+
+    /// <summary>
+    /// What a player types to start the game, as the usage lines show it: the file that was
+    /// started (the published game's own name). A developer build and the dotnet host carry the
+    /// project's name instead, so those name the way the game is run from its source.
+    /// </summary>
+    public static string ExecutableName(string? processPath)
+    {
+        string name = Path.GetFileNameWithoutExtension(processPath ?? "");
+        return name is "" or "dotnet" or "Desktop" ? "dotnet run --project src/Desktop --" : name;
+    }
+
+    // The parser names the root after the assembly it was built into, which is not what a player runs.
+    private static string Named(string help) =>
+        help.Replace("\n  " + Root.Name + " ", "\n  " + ExecutableName(Environment.ProcessPath) + " ", StringComparison.Ordinal);
 
     /// <summary>The game's version, as --version prints it.</summary>
     public static string VersionText() => GameVersion.Number;

@@ -40,6 +40,37 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("/opt/games/SwingRescue/SwingRescue", "SwingRescue")]                       // the published game, as players start it
+    [InlineData("/Applications/Swing Rescue.app/Contents/MacOS/SwingRescue", "SwingRescue")]
+    [InlineData("/repo/src/Desktop/bin/Debug/net10.0/Desktop", "dotnet run --project src/Desktop --")]
+    [InlineData("/usr/share/dotnet/dotnet", "dotnet run --project src/Desktop --")]
+    [InlineData(null, "dotnet run --project src/Desktop --")]
+    public void The_usage_names_what_the_player_started(string? processPath, string name) =>
+        Assert.Equal(name, CommandLine.ExecutableName(processPath));
+
+    [Fact]
+    public async Task The_published_name_is_the_one_its_help_shows()
+    {
+        string host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Desktop.exe" : "Desktop");
+        Assert.True(File.Exists(host), $"no launcher at {host}");
+        // Renamed beside its libraries, as the release packs it.
+        string renamed = Path.Combine(AppContext.BaseDirectory, $"SwingRescue-{Guid.NewGuid():N}" + Path.GetExtension(host));
+        File.Copy(host, renamed);
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(renamed, "--help") { RedirectStandardOutput = true })!;
+            string help = await process.StandardOutput.ReadToEndAsync();
+            await process.WaitForExitAsync();
+            Assert.Equal(0, process.ExitCode);
+            Assert.Contains($"Usage:{Environment.NewLine}  {Path.GetFileNameWithoutExtension(renamed)} [command] [options]", help);
+        }
+        finally
+        {
+            File.Delete(renamed);
+        }
+    }
+
+    [Theory]
     [InlineData(2, "error: --frames expects a whole number of 1 or more, not 'ten'", "--frames", "ten")]
     [InlineData(2, "error: unknown argument '[diagram]'", "[diagram]")]
     [InlineData(0, "Progress and events are kept in", "--help")]
