@@ -10,6 +10,9 @@ namespace Game.Replay;
 /// </summary>
 public sealed class WatchReplay : Component
 {
+    // Said over the result screen, so a click that opens nothing does not look like a dead button.
+    private static readonly NoticeLine[] NotShown = [new(Game.Settings.TextKeys.ReplayNotShown, "The replay could not be shown.")];
+
     /// <summary>The file last handed to a new window (tests look here).</summary>
     public string? LastShown { get; private set; }
 
@@ -20,13 +23,17 @@ public sealed class WatchReplay : Component
         if (file == null)
         {
             Log("Replays: no attempt is being recorded, so there is nothing to watch.");
+            Runtime.Notices.Show(null, NotShown);
             return;
         }
         var start = ReplayCommand(file);
         if (Runtime.Platform.StartProcess(start))
             LastShown = file;
         else
+        {
             Log($"Replays: the replay window could not be opened for {file}.");
+            Runtime.Notices.Show(null, NotShown);
+        }
     }
 
     /// <summary>This game again, as the same program (the dotnet host runs its entry assembly), with --replay.</summary>

@@ -15,4 +15,5 @@ public static class TextKeys
     public const string VSyncOff = "settings.vsync.off";
     public const string ColourSafeOn = "settings.colour-safe.on";
     public const string ColourSafeOff = "settings.colour-safe.off";
+    public const string ReplayNotShown = "notice.replay-not-shown";
 }

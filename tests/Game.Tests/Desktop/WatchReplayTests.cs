@@ -47,6 +47,32 @@ public class WatchReplayTests
     }
 
     [Fact]
+    public void A_replay_window_that_cannot_open_is_said_over_the_result_screen_in_the_language_shown()
+    {
+        var dir = Directory.CreateTempSubdirectory("watch-");
+        try
+        {
+            var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dir.FullName });
+            runtime.Platform.StartProcess = _ => false;
+            AttemptRecorder.Start(runtime, dir.FullName);
+            var host = new HeadlessHost(runtime);
+            Assert.True(runtime.Scenes.LoadNow("Level_1"));
+            host.Advance(10);
+            Assert.True(runtime.Content.Texts.SetLanguage("Farsi"));
+
+            runtime.ActiveScene!.FindObjectOfType<WatchReplay>(includeInactive: true)!.BtnWatchReplay();
+
+            Assert.Equal("\u0628\u0627\u0632\u067E\u062E\u0634 \u0646\u0645\u0627\u06CC\u0634 \u062F\u0627\u062F\u0647 \u0646\u0634\u062F.", runtime.Notices.Current);  // بازپخش نمایش داده نشد.
+            Assert.Contains(runtime.Records.LogLines, line => line.StartsWith("Replays: the replay window could not be opened", StringComparison.Ordinal));
+            runtime.Shutdown();
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Recording_an_attempt_allocates_nothing_in_a_steady_frame_while_an_arrow_is_held()
     {
         var dir = Directory.CreateTempSubdirectory("record-");

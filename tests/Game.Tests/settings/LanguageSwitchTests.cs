@@ -103,6 +103,50 @@ public class LanguageSwitchTests
         Assert.Empty(game.Runtime.Content.Texts.Missing);
     }
 
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Shooter_1")]
+    public void In_Farsi_a_level_played_to_its_end_shows_nothing_in_English(string scene)
+    {
+        var runtime = GameSetup.CreateRuntime(new GameOptions());
+        Assert.True(runtime.Content.Texts.SetLanguage(Farsi));
+        var host = new Engine.Hosting.HeadlessHost(runtime);
+        Assert.True(runtime.Scenes.LoadNow(scene));
+        var english = new SortedSet<string>();
+        var labels = new List<UiText>();
+        var worldLabels = new List<TextLabel3D>();
+        void Look()
+        {
+            runtime.ActiveScene!.FindObjectsOfType(labels);
+            runtime.ActiveScene.FindObjectsOfType(worldLabels);
+            foreach (var text in labels.Where(l => l.Object.ActiveInHierarchy && !l.AsWritten).Select(l => $"{l.Object.Name}: {l.Text}")
+                         .Concat(worldLabels.Where(l => l.Object.ActiveInHierarchy).Select(l => $"{l.Object.Name}: {l.Shown}")))
+            {
+                if (text[(text.IndexOf(':') + 1)..].Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9'))
+                    english.Add(text);
+            }
+        }
+        if (scene.StartsWith("Level", StringComparison.Ordinal))
+        {
+            // Popups, the boost bar and the win screen are all met on the way.
+            Assert.True(new Game.Designer.LevelBot(host) { BeforeThrow = _ => Look() }.Play());
+        }
+        else
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                if (i % 10 == 0)
+                    host.Script.Add(new Engine.Hosting.InputEvent(host.Frame, Engine.Hosting.InputAction.Press, new System.Numerics.Vector2(270, 300)));
+                host.Advance(5);
+                Look();
+            }
+        }
+        host.AdvanceSeconds(1);
+        Look();
+        Assert.True(english.Count == 0, "still in English or Latin digits: " + string.Join("; ", english));
+        runtime.Shutdown();
+    }
+
     [Fact]
     public void The_outfit_shop_names_an_unlocked_outfit_in_the_language_shown_and_keeps_the_dots_for_a_locked_one()
     {
@@ -148,7 +192,7 @@ public class LanguageSwitchTests
     {
         var table = GameSetup.CreateRuntime(new GameOptions()).Content.Texts;
         Assert.Equal(["English", Farsi], table.Languages);
-        var keys = typeof(TextKeys).GetFields().Select(f => (string)f.GetValue(null)!).ToList();
+        var keys = typeof(TextKeys).GetFields().Select(f => (string)f.GetValue(null)!).Concat(GameRuntime.SaveFailedNotice.Select(line => line.Key)).ToList();
         Assert.All(keys, key => Assert.True(table.Has(key), $"strings.json lacks '{key}'"));
         Assert.All(table.Keys, key => Assert.NotEqual(table.Get(key, "English"), table.Get(key, Farsi)));
     }
