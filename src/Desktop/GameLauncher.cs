@@ -177,6 +177,7 @@ public static class GameLauncher
             // Scripted input names frames: only frames of the length it was made with play it back as it was.
             FixedFrameTime = script != null || options.InputFile != null ? HeadlessHost.DefaultFrameTime : null,
             Title = "Swing Rescue",
+            TitleKey = "title",
             // The shipped icon also for a designer's --content folder, which need not carry one.
             IconPath = Path.Combine(ContentLibrary.DefaultRoot, "icon.png"),
         });

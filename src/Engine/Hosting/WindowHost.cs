@@ -23,6 +23,8 @@ public sealed class WindowHost
     private bool _away;
     private bool _fullscreen;
     private bool _vsync;
+    private Ui.TextTable? _titleTable;
+    private int _titleVersion = -1;
 
     public WindowHost(GameRuntime runtime, WindowOptions options)
     {
@@ -87,6 +89,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        ShownTitle = _options.Title;
         bool ready = Raylib.IsWindowReady();
         try
         {
@@ -168,6 +171,7 @@ public sealed class WindowHost
             }
             FollowDisplaySettings();
             FollowFocus();
+            FollowTitle();
             _input.Feed(_runtime.Input);
             // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
             Script?.Apply(Frame, _runtime);
@@ -206,6 +210,27 @@ public sealed class WindowHost
     /// Away from the window (focus lost, minimised) the game waits and falls silent, and comes
     /// back when the window does. Only changes count, so a scripted pause is not undone.
     /// </summary>
+    /// <summary>What the title bar says now.</summary>
+    public string ShownTitle { get; private set; } = "";
+
+    // The title bar reads in the language shown, like the window's texts; it is set again only when that changes.
+    private void FollowTitle()
+    {
+        if (_options.TitleKey == null)
+            return;
+        var table = _runtime.Content.ShownTexts;
+        int version = table?.Version ?? 0;
+        if (ReferenceEquals(table, _titleTable) && version == _titleVersion)
+            return;
+        _titleTable = table;
+        _titleVersion = version;
+        string title = table != null && table.Has(_options.TitleKey) ? table.Get(_options.TitleKey) : _options.Title;
+        if (title == ShownTitle)
+            return;
+        ShownTitle = title;
+        Raylib.SetWindowTitle(title);
+    }
+
     private void FollowFocus()
     {
         bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();

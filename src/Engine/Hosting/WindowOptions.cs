@@ -25,6 +25,9 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Game";
 
+    /// <summary>The string-table key of the title, so the title bar follows the language shown; <see cref="Title"/> where the table lacks it.</summary>
+    public string? TitleKey { get; set; }
+
     /// <summary>A PNG the window shows as its icon (title bar, task bar, window switcher); none when null or missing.</summary>
     public string? IconPath { get; set; }
 

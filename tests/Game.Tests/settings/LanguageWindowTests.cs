@@ -59,6 +59,8 @@ public class LanguageWindowTests
         int goldWin = WindowSession.Count(win, 0xff, 0xd8, 0x4a);
         Assert.True(goldWin > 2000, $"the win screen's gold heading is drawn ({goldWin} gold pixels)");
         Assert.NotEqual(goldEnglish, goldFarsi);
+        // The title bar too.
+        Assert.Equal(game.Runtime.Content.Texts.Get("title", "Farsi"), session.Window!.ShownTitle);
     }
 
     /// <summary>How many pixels of a band of rows differ between two pictures of one size.</summary>

@@ -29,6 +29,9 @@ internal sealed class WindowSession : IDisposable
 
     public MenuGame Game { get; }
 
+    /// <summary>The window the session was last replayed in, once closed.</summary>
+    public WindowHost? Window { get; private set; }
+
     /// <summary>Marks the frame just run as a moment to look at in the window.</summary>
     public void Shot(string name)
     {
@@ -68,7 +71,11 @@ internal sealed class WindowSession : IDisposable
             WindowWidth = Width,
             WindowHeight = Height,
             ScreenshotPath = Path.Combine(_folder.FullName, "last.png"),
-        }, TextWriter.Null, Console.Error, host => host.Overlays.Add(Capture));
+        }, TextWriter.Null, Console.Error, host =>
+        {
+            Window = host;
+            host.Overlays.Add(Capture);
+        });
         Assert.Equal(0, code);
         foreach (var file in files.Values)
             Assert.True(File.Exists(file), $"no screenshot {file}");
