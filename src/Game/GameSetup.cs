@@ -30,6 +30,8 @@ public static class GameSetup
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
         content.RegisterResolver(AudioClips.Get);
+        if (options.DataFolder != null)
+            AudioClips.KeepIn(options.DataFolder);
         ContentPictures.Register(content, Game.Menus.MenuPictures.Make);
         // Store lines logged while opening go where the run's log goes.
         var preferences = options.DataFolder == null
