@@ -26,6 +26,8 @@ internal static class LevelLoads
     {
         long launch = Stopwatch.GetTimestamp();
         var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dataFolder });
+        if (direct)
+            GameSetup.WarmUp();
         var host = new Engine.Hosting.HeadlessHost(runtime);
         Console.WriteLine($"launch (runtime made)      {Stopwatch.GetElapsedTime(launch).TotalMilliseconds,7:F1} ms");
         foreach (var scene in runtime.Content.SceneList)

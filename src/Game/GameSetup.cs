@@ -48,6 +48,17 @@ public static class GameSetup
         return runtime;
     }
 
+    /// <summary>
+    /// Starts making the sounds and the physics engine's first world in the background, so the first
+    /// level's load finds them ready or under way. The splash starts it once its first frames are
+    /// shown; a launch straight into a level, right after the runtime is made. Once per launch.
+    /// </summary>
+    public static void WarmUp()
+    {
+        AudioClips.MakeAllInBackground();
+        Engine.Physics.PhysicsWarmUp.StartInBackground();
+    }
+
     /// <summary>The scene the game opens into.</summary>
     public static string FirstScene(GameRuntime runtime) => runtime.Content.SceneList[0];
 }
