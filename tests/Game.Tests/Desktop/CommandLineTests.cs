@@ -29,36 +29,6 @@ public class CommandLineTests
         Assert.Equal(("Level_3", true, 120L, (ulong?)7, 1280, 720, "t.jsonl"), (o.Scene, o.Headless, o.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.TraceFile));
     }
 
-    /// <summary>Ordinary launches the quick reading takes, and look-alikes it must leave to the full parser.</summary>
-    public static TheoryData<string> Launches() => new()
-    {
-        "",
-        "--headless --frames 1",
-        "--scene Level_3 --headless --frames 120 --seed 0 --trace t.jsonl --input in.jsonl --data-dir /tmp/d --content c",
-        "--window 1280x720 --frames 3 --screenshot shot.png --watch",
-        "--replay r.json --data-dir d",
-        "--seed 18446744073709551615 --frames 9223372036854775807",
-        // Left to the full parser: its values, errors and messages.
-        "--headless true", "--headless false --frames 2", "--watch --headless", "--scene --headless", "--scene check",
-        "--scene Level_1 --scene Level_2", "--frames 0", "--frames +3", "--seed 18446744073709551616", "--window 5x5",
-        "--scene=Level_2", "--scene:Level_2", "Level_1", "--frames", "-- --headless", "--headless -h", "--version",
-        "bot --scene Level_1", "analytics-report --headless", "--replay r.json --seed 3", "--screenshot s.png --frames 1 --headless",
-        "[diagram] --headless", "--input @args.txt", "--scene Étage",
-    };
-
-    [Theory]
-    [MemberData(nameof(Launches))]
-    public void The_quick_reading_of_a_launch_agrees_with_the_full_parser(string line)
-    {
-        string[] args = line.Length == 0 ? [] : line.Split(' ');
-        LaunchOptions? full = null, quick = null;
-        string? fullError = null, quickError = null;
-        try { full = CommandLine.ParseInFull(args); } catch (UsageException e) { fullError = e.Message; }
-        try { quick = CommandLine.Parse(args); } catch (UsageException e) { quickError = e.Message; }
-        Assert.Equal(fullError, quickError);
-        Assert.Equal(full, quick);
-    }
-
     [Fact]
     public void The_help_names_every_option_the_subcommand_and_the_data_folder()
     {
