@@ -25,7 +25,7 @@ switch (args.FirstOrDefault())
         LevelAgainstPhysics.Run();
         break;
     case "load":
-        LevelLoads.Run(direct: args.Length > 1 && args[1] == "direct");
+        LevelLoads.Run(direct: args.Contains("direct"), dataFolder: LevelLoads.DataFolderOf(args));
         break;
     case "physics":
         PhysicsSideBySide.Run();

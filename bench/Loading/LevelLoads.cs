@@ -9,15 +9,25 @@ namespace Bench.Loading;
 /// loaded in turn with the time of each load (scene built, objects woken, first frame run).
 /// `load direct` starts at Level_1 with no splash, as `--scene Level_1` does. Each run is a new
 /// process, so the first load pays what a player's first load pays: run it several times.
+/// `--data DIR` gives the run a data folder as the game's launch does, so clips made by one run
+/// are read back by the next (delete DIR/cache for a cold run); without it nothing is kept.
 /// </summary>
 internal static class LevelLoads
 {
     private const double SplashSeconds = 1.8;
 
-    public static void Run(bool direct)
+    public static string? DataFolderOf(string[] args)
+    {
+        int at = Array.IndexOf(args, "--data");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    public static void Run(bool direct, string? dataFolder)
     {
         long launch = Stopwatch.GetTimestamp();
-        var runtime = GameSetup.CreateRuntime(new GameOptions());
+        var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dataFolder });
+        if (direct)
+            GameSetup.WarmUp();
         var host = new Engine.Hosting.HeadlessHost(runtime);
         Console.WriteLine($"launch (runtime made)      {Stopwatch.GetElapsedTime(launch).TotalMilliseconds,7:F1} ms");
         foreach (var scene in runtime.Content.SceneList)

@@ -58,6 +58,9 @@ public static class GameLauncher
                 RecordCapacity = 0,
             });
 
+            if (options.Scene != null)
+                GameSetup.WarmUp();
+
             InputScript? script = null;
             TraceWriter? trace = null;
             // Everything up to the first scene's load; in the window, done while the window opens.

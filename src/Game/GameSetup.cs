@@ -30,6 +30,8 @@ public static class GameSetup
         var content = new ContentLibrary(options.ContentRoot);
         content.RegisterTypes(typeof(GameSetup).Assembly);
         content.RegisterResolver(AudioClips.Get);
+        if (options.DataFolder != null)
+            AudioClips.KeepIn(options.DataFolder);
         ContentPictures.Register(content, Game.Menus.MenuPictures.Make);
         // Store lines logged while opening go where the run's log goes.
         var preferences = options.DataFolder == null
@@ -44,6 +46,17 @@ public static class GameSetup
         // The player's settings, the language among them, hold from the first scene on.
         Settings.PlayerSettings.For(runtime);
         return runtime;
+    }
+
+    /// <summary>
+    /// Starts making the sounds and the physics engine's first world in the background, so the first
+    /// level's load finds them ready or under way. The splash starts it once its first frames are
+    /// shown; a launch straight into a level, right after the runtime is made. Once per launch.
+    /// </summary>
+    public static void WarmUp()
+    {
+        AudioClips.MakeAllInBackground();
+        Engine.Physics.PhysicsWarmUp.StartInBackground();
     }
 
     /// <summary>The scene the game opens into.</summary>

@@ -12,12 +12,23 @@ public sealed class SynthesizedClips
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _made = new(StringComparer.Ordinal);
     private readonly Func<string, Lazy<AudioClip?>> _startMaking;
     private int _warming;
+    private volatile ClipCache? _cache;
 
     /// <param name="recipe">The samples for a name at <see cref="Synth.SampleRate"/>, or null for a name it does not know.</param>
     public SynthesizedClips(Func<string, float[]?> recipe)
     {
         _recipe = recipe;
         _startMaking = name => new Lazy<AudioClip?>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>
+    /// Keeps made clips on disk and reads them back at later launches. Set before the first clip
+    /// is asked for; clips made before it are neither read nor written.
+    /// </summary>
+    public ClipCache? Cache
+    {
+        get => _cache;
+        set => _cache = value;
     }
 
     /// <summary>The named clip, made once and shared; null for a name the recipe does not know.</summary>
@@ -45,7 +56,17 @@ public sealed class SynthesizedClips
 
     private AudioClip? Make(string name)
     {
-        var samples = _recipe(name);
-        return samples == null ? null : new AudioClip(name, samples, Synth.SampleRate);
+        var cache = _cache;
+        var samples = cache?.TryRead(name, Synth.SampleRate);
+        if (samples == null)
+        {
+            samples = _recipe(name);
+            if (samples == null)
+                return null;
+            // Written behind the caller's back: whoever waits for the clip never waits for the disk.
+            if (cache != null)
+                new Thread(() => cache.Write(name, samples, Synth.SampleRate)) { IsBackground = true, Name = "Clip cache " + name }.Start();
+        }
+        return new AudioClip(name, samples, Synth.SampleRate);
     }
 }

@@ -33,6 +33,27 @@ public static class AudioClips
     }
 
     /// <summary>
+    /// Keeps the clips in the data folder between launches, so a later launch reads them instead of
+    /// making them. The first data folder of the process holds; clips already made stay as they are.
+    /// </summary>
+    public static void KeepIn(string dataFolder)
+    {
+        if (Made.Cache == null)
+            Made.Cache = new ClipCache(Path.Combine(dataFolder, "cache", "clips"), RecipeVersion());
+    }
+
+    /// <summary>
+    /// The recipes are this code, so any other build, runtime or processor kind may make other
+    /// samples: the builds' module ids (new whenever their code changes) name the recipes.
+    /// </summary>
+    private static string RecipeVersion() => string.Join(
+        " ",
+        typeof(AudioClips).Assembly.ManifestModule.ModuleVersionId,
+        typeof(Synth).Assembly.ManifestModule.ModuleVersionId,
+        Environment.Version,
+        System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture);
+
+    /// <summary>
     /// Starts making every clip on a background thread (short sounds first, music last), once
     /// per launch, so no scene load waits for synthesis that the launch could do meanwhile.
     /// </summary>

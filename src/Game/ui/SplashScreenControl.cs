@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.Physics;
-using Game.Audio;
 
 /// <summary>
 /// Loads the scene that follows the splash; the splash animation calls it. While the splash
@@ -18,9 +16,5 @@ public sealed class SplashScreenControl : Component
 
     public void LoadNextScene() => Runtime.Scenes.LoadScene(m_NextSceneName);
 
-    public void WarmUp()
-    {
-        AudioClips.MakeAllInBackground();
-        PhysicsWarmUp.StartInBackground();
-    }
+    public void WarmUp() => Game.GameSetup.WarmUp();
 }
