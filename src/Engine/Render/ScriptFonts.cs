@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Render;
 
 /// <summary>Where a font covering Arabic script (for Farsi) is found: known install paths first, then fontconfig.</summary>
@@ -32,28 +30,6 @@ internal static class ScriptFonts
         return AskFontConfig();
     }
 
-    private static string? AskFontConfig()
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", "Noto Sans Arabic:lang=fa"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var process = Process.Start(info);
-            if (process == null)
-                return null;
-            string file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(2000);
-            bool trueType = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            // The caller checks the file really has Arabic letters: fontconfig answers with its best match, not a promise.
-            return trueType && File.Exists(file) ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
+    // The caller checks the file really has Arabic letters: fontconfig answers with its best match, not a promise.
+    private static string? AskFontConfig() => FontConfig.Match("Noto Sans Arabic:lang=fa");
 }

@@ -5,8 +5,8 @@ namespace Game.Tests.Desktop;
 /// <summary>The game's real executable, run in its own process as a player's launch would.</summary>
 internal static class Executable
 {
-    /// <summary>Runs it with the given arguments and fails the test, with its error output, unless it exits cleanly.</summary>
-    public static void Run(IEnumerable<string> args)
+    /// <summary>Runs it with the given arguments and fails the test, with its error output, unless it exits cleanly; returns what it printed.</summary>
+    public static string Run(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
@@ -19,5 +19,6 @@ internal static class Executable
         output.Wait();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, errors);
+        return output.Result;
     }
 }
