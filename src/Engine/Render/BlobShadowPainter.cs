@@ -11,6 +11,9 @@ internal static class BlobShadowPainter
 {
     private const int Sides = 18;
 
+    // The rim's directions round the disc, worked out once instead of per disc per frame.
+    private static readonly (float Cos, float Sin)[] Round = MakeRound();
+
     // The core keeps most of the darkness out to here, then it fades to the rim.
     private const float Core = 0.45f;
 
@@ -42,9 +45,10 @@ internal static class BlobShadowPainter
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < Sides; i++)
         {
-            float a0 = MathF.Tau * i / Sides, a1 = MathF.Tau * (i + 1) / Sides;
-            var d0 = u * MathF.Cos(a0) + v * MathF.Sin(a0);
-            var d1 = u * MathF.Cos(a1) + v * MathF.Sin(a1);
+            var (c0, s0) = Round[i];
+            var (c1, s1) = Round[i + 1];
+            var d0 = u * c0 + v * s0;
+            var d1 = u * c1 + v * s1;
             var in0 = centre + d0 * (disc.Radius * Core);
             var in1 = centre + d1 * (disc.Radius * Core);
             var out0 = centre + d0 * disc.Radius;
@@ -60,6 +64,17 @@ internal static class BlobShadowPainter
             Vertex(in1, middle);
         }
         Rlgl.End();
+    }
+
+    private static (float, float)[] MakeRound()
+    {
+        var round = new (float, float)[Sides + 1];
+        for (int i = 0; i <= Sides; i++)
+        {
+            float a = MathF.Tau * i / Sides;
+            round[i] = (MathF.Cos(a), MathF.Sin(a));
+        }
+        return round;
     }
 
     private static void Vertex(Vector3 at, byte alpha)

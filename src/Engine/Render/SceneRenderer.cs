@@ -155,24 +155,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetFog(Camera camera)
     {
         var eye = RenderSpace.ToRaylib(camera.Object.Position);
-        if (_sky == null)
-        {
-            // No sky, no fog: the fog starts beyond anything drawn.
-            _shader.SetFog(eye, Vector3.Zero, float.MaxValue, float.MaxValue);
-            return;
-        }
-        var c = _sky.Horizon;
-        _shader.SetFog(eye, new Vector3(c.R, c.G, c.B), _sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
+        var (start, end) = FogRange();
+        var c = _sky?.Horizon ?? default;
+        _shader.SetFog(eye, new Vector3(c.R, c.G, c.B), start, end);
     }
 
+    // The shadows fade into the haze as the surfaces under them do.
     private void DrawShadows(Camera camera)
     {
-        var eye = camera.Object.Position;
-        if (_sky == null)
-            BlobShadowPainter.Draw(_discs, eye, float.MaxValue, float.MaxValue);
-        else
-            BlobShadowPainter.Draw(_discs, eye, _sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
+        var (start, end) = FogRange();
+        BlobShadowPainter.Draw(_discs, camera.Object.Position, start, end);
     }
+
+    /// <summary>Where the haze starts and where it hides everything; no sky, no fog: beyond anything drawn.</summary>
+    private (float Start, float End) FogRange() =>
+        _sky == null ? (float.MaxValue, float.MaxValue) : (_sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
 
     private void DrawMeshes(bool opaque)
     {
