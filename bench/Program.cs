@@ -9,14 +9,8 @@ using BenchmarkDotNet.Running;
 // BenchmarkDotNet, e.g. `dotnet run -c Release --project bench -- --filter '*Physics*'`.
 switch (args.FirstOrDefault())
 {
-    case "empty":
-        StartupComparison.Empty();
-        break;
-    case "bare-window":
-        StartupComparison.BareWindow();
-        break;
     case "startup":
-        StartupComparison.Run(args.Length > 1 ? args[1] : null);
+        StartupComparison.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? args[2] : null);
         break;
     case "render":
         RenderSideBySide.Run();

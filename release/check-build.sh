@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Proves a published Linux build runs on a machine without .NET: from an empty folder, with an
 # empty PATH and no environment (and, where the system allows it, the .NET install hidden),
-# it plays the splash and Level_1 headless for 120 frames exactly as the development build
-# does, checks every content file and lets the bot win every level.
+# it plays the splash, Level_1 and Shooter_5 headless for 120 frames exactly as the
+# development build does, checks every content file and lets the bot play every level, and
+# win it, as it does in the development build.
 #   release/check-build.sh BUILD_DIR [DEV_BUILD_DLL]
 set -euo pipefail
 build=$(cd "$1" && pwd)
@@ -33,7 +34,7 @@ done
 if command -v desktop-file-validate >/dev/null; then
   desktop-file-validate "$build/swing-rescue.desktop" || fail "swing-rescue.desktop is not a valid desktop entry"
 fi
-for scene in Splash Level_1; do
+for scene in Splash Level_1 Shooter_5; do
   args=(--headless --frames 120 --seed 7)
   [ "$scene" = Splash ] || args+=(--scene "$scene")
   code=0
@@ -52,4 +53,9 @@ for scene in Splash Level_1; do
 done
 bare "$exe" check >/dev/null || fail "check found content problems in the published build"
 bare "$exe" bot --all >"$work/bot.txt" || { cat "$work/bot.txt" >&2; fail "the bot did not win every level with the published build"; }
+if [ -n "$dev" ]; then
+  # Every level's throws, frames and working angles: a build that rounds its physics otherwise shows here.
+  dotnet "$dev" bot --all --data-dir "$work/dev-bot" >"$work/dev-bot.txt"
+  diff "$work/dev-bot.txt" "$work/bot.txt" >&2 || fail "the bot played the levels differently with the published build than with $dev"
+fi
 echo "check-build: content clean, the bot wins every level"

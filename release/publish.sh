@@ -31,7 +31,7 @@ for rid in "${rids[@]}"; do
       mv "$stage/Desktop.exe" "$stage/$name.exe"
       dir="$out/$rid/$name"
       mv "$stage" "$dir"
-      sed "s/@VERSION@/$version/; s/@START@/double-click $name.exe/" release/player-readme.txt > "$dir/README.txt"
+      sed "s/@VERSION@/$version/; s/@START@/double-click $name.exe/; s/@NEEDS@//" release/player-readme.txt > "$dir/README.txt"
       archive="$out/$name-$version-$rid.zip"
       (cd "$out/$rid" && rm -f "$archive" && zip -qr -9 "$archive" "$name")
       ;;
@@ -54,7 +54,7 @@ for rid in "${rids[@]}"; do
       cp src/Game/content/icon.png "$dir/swing-rescue.png"
       cp release/swing-rescue.desktop "$dir/"
       install -m 755 release/add-to-menu.sh "$dir/add-to-menu.sh"
-      sed "s/@VERSION@/$version/; s#@START@#double-click $name, or run ./$name#" release/player-readme.txt > "$dir/README.txt"
+      sed "s/@VERSION@/$version/; s#@START@#double-click $name, or run ./$name#; s/@NEEDS@/ It needs a 64-bit processor with AVX2 (most made since 2013)./" release/player-readme.txt > "$dir/README.txt"
       archive="$out/$name-$version-$rid.tar.gz"
       tar -C "$out/$rid" -czf "$archive" "$name"
       ;;

@@ -1,58 +1,46 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace Bench.Startup;
 
 /// <summary>
-/// `startup [GAME_DIR]`: launches the game and a bare counterpart in turn, many times, and times
-/// each process from start to exit: headless start to the splash's first frame against an empty
-/// console app, and the window's first frame against bare Raylib-cs opening the same window and
-/// drawing one frame. GAME_DIR holds the game as built or published (by default the Release
-/// build, `dotnet build -c Release src/Desktop`). Every process is started the way this one was:
-/// by its own executable when the bench runs as a published executable (then give it a game
-/// published the same way), otherwise through `dotnet`.
+/// `startup [GAME_DIR [BARE_DIR]]`: launches the game and a bare counterpart in turn, many times,
+/// and times each process from start to exit: headless start to the splash's first frame, and to
+/// Level_1's, against an empty console app, and the window's first frame against bare Raylib-cs opening the same
+/// window and drawing one frame (both `bench/Bare`). GAME_DIR holds the game as built or published
+/// (by default the Release build, `dotnet build -c Release src/Desktop`), BARE_DIR the bare
+/// program built or published the same way (by default beside the bench: its Release build, or
+/// `../bare` from a published bench). Every process is started the way this one was: by its own
+/// executable when the bench runs as a published executable, otherwise through `dotnet`.
 /// </summary>
 internal static class StartupComparison
 {
     private const int Rounds = 20;
 
-    public static void Run(string? gameDir)
+    public static void Run(string? gameDir, string? bareDir)
     {
-        gameDir = Path.GetFullPath(gameDir ?? Path.Combine(AppContext.BaseDirectory, "../../../../src/Desktop/bin/Release/net10.0"));
         bool published = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "Bench";
+        gameDir = Path.GetFullPath(gameDir ?? Path.Combine(AppContext.BaseDirectory, "../../../../src/Desktop/bin/Release/net10.0"));
+        bareDir = Path.GetFullPath(bareDir ?? Path.Combine(AppContext.BaseDirectory, published ? "../bare" : "../../../Bare/bin/Release/net10.0"));
         string[] desktop = published ? [Path.Combine(gameDir, "Desktop")] : ["dotnet", Path.Combine(gameDir, "Desktop.dll")];
-        string[] bench = published ? [Environment.ProcessPath!] : ["dotnet", Path.Combine(AppContext.BaseDirectory, "Bench.dll")];
-        if (!File.Exists(desktop[^1]))
+        string[] bare = published ? [Path.Combine(bareDir, "Bare")] : ["dotnet", Path.Combine(bareDir, "Bare.dll")];
+        foreach (var (program, build) in new[] { (desktop[^1], "dotnet build -c Release src/Desktop, or publish it into GAME_DIR"), (bare[^1], "dotnet build -c Release bench, or publish bench/Bare into BARE_DIR") })
         {
-            Console.Error.WriteLine($"error: build the game first (dotnet build -c Release src/Desktop, or publish it into GAME_DIR); {desktop[^1]} is missing");
-            return;
+            if (!File.Exists(program))
+            {
+                Console.Error.WriteLine($"error: {program} is missing; build it first ({build})");
+                return;
+            }
         }
-        Console.WriteLine($"game: {string.Join(' ', desktop)}   bare: {string.Join(' ', bench)}");
+        Console.WriteLine($"game: {string.Join(' ', desktop)}   bare: {string.Join(' ', bare)}");
         string data = Directory.CreateTempSubdirectory("startup-").FullName;
-        Compare("headless start, splash's first frame", [.. desktop, "--headless", "--frames", "1", "--data-dir", data], "empty console app", [.. bench, "empty"]);
+        Compare("headless start, splash's first frame", [.. desktop, "--headless", "--frames", "1", "--data-dir", data], "empty console app", bare);
+        // The data folder is kept between rounds, so from the second launch on the clips are read back.
+        Compare("headless start, Level_1's first frame", [.. desktop, "--headless", "--scene", "Level_1", "--frames", "1", "--data-dir", data], "empty console app", bare);
         if (Environment.GetEnvironmentVariable("DISPLAY") == null)
             Console.WriteLine("window: skipped, no DISPLAY (run under xvfb-run)");
         else
-            Compare("window, first frame", [.. desktop, "--frames", "1", "--window", "540x960", "--data-dir", data], "bare Raylib-cs window, one frame", [.. bench, "bare-window"]);
+            Compare("window, first frame", [.. desktop, "--frames", "1", "--window", "540x960", "--data-dir", data], "bare Raylib-cs window, one frame", [.. bare, "window"]);
         Directory.Delete(data, recursive: true);
-    }
-
-    /// <summary>`empty`: what an empty console app does.</summary>
-    public static void Empty()
-    {
-    }
-
-    /// <summary>`bare-window`: the window the game opens (same size and flags), one frame drawn, closed.</summary>
-    public static void BareWindow()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(540, 960, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.DrawText("bare", 20, 20, 20, Color.Black);
-        Raylib.EndDrawing();
-        Raylib.CloseWindow();
     }
 
     private static void Compare(string ours, string[] oursArgs, string bare, string[] bareArgs)

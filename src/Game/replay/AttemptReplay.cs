@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -40,26 +41,67 @@ public sealed class AttemptReplay
     public string Write()
     {
         var body = new StringBuilder();
-        body.Append(JsonSerializer.Serialize(new Dictionary<string, object>
+        body.Append(Json(json =>
         {
-            ["scene"] = Scene,
-            ["random"] = RandomState.ToString(CultureInfo.InvariantCulture),
-            ["time"] = Clock.Time,
-            ["owed"] = Clock.Accumulator,
-            ["timeScale"] = Clock.TimeScale,
-            ["openOnStartScreen"] = OpenOnStartScreen,
-            ["levelsEntered"] = LevelsEntered,
-            ["pointer"] = new[] { PointerAt.X, PointerAt.Y },
-            ["held"] = PrimaryHeld,
-            ["screen"] = new[] { ScreenWidth, ScreenHeight },
-            ["store"] = Store.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal),
-            ["frameTimes"] = Runs(FrameTimes),
+            json.WriteString("scene", Scene);
+            json.WriteString("random", RandomState.ToString(CultureInfo.InvariantCulture));
+            json.WriteNumber("time", Clock.Time);
+            json.WriteNumber("owed", Clock.Accumulator);
+            json.WriteNumber("timeScale", Clock.TimeScale);
+            json.WriteBoolean("openOnStartScreen", OpenOnStartScreen);
+            json.WriteNumber("levelsEntered", LevelsEntered);
+            json.WriteStartArray("pointer");
+            json.WriteNumberValue(PointerAt.X);
+            json.WriteNumberValue(PointerAt.Y);
+            json.WriteEndArray();
+            json.WriteBoolean("held", PrimaryHeld);
+            json.WriteStartArray("screen");
+            json.WriteNumberValue(ScreenWidth);
+            json.WriteNumberValue(ScreenHeight);
+            json.WriteEndArray();
+            json.WriteStartObject("store");
+            foreach (var (key, value) in Store)
+                json.WriteNumber(key, value);
+            json.WriteEndObject();
+            // Frame lengths as runs of [length, count]: a steady clock makes a replay a few lines long.
+            json.WriteStartArray("frameTimes");
+            for (int i = 0; i < FrameTimes.Count;)
+            {
+                int run = 1;
+                while (i + run < FrameTimes.Count && FrameTimes[i + run] == FrameTimes[i])
+                    run++;
+                json.WriteStartArray();
+                json.WriteNumberValue(FrameTimes[i]);
+                json.WriteNumberValue(run);
+                json.WriteEndArray();
+                i += run;
+            }
+            json.WriteEndArray();
         })).Append('\n');
         foreach (var e in Events)
             body.Append(InputLines.ToLine(e)).Append('\n');
         var text = body.ToString();
-        var header = JsonSerializer.Serialize(new Dictionary<string, object> { ["replay"] = Format, ["version"] = Version, ["checksum"] = Checksum(text) });
+        var header = Json(json =>
+        {
+            json.WriteNumber("replay", Format);
+            json.WriteString("version", Version);
+            json.WriteString("checksum", Checksum(text));
+        });
         return header + "\n" + text;
+    }
+
+    // One JSON object on one line, written field by field so the published build needs no
+    // serializer generated for it at run time.
+    private static string Json(Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            fields(json);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Reads a replay; a damaged, altered or other version's file is refused with a message that says which.</summary>
@@ -122,19 +164,6 @@ public sealed class AttemptReplay
         {
             throw new FormatException($"the replay {fileName} cannot be read ({e.Message.Split('\n')[0]})");
         }
-    }
-
-    private static List<float[]> Runs(List<float> times)
-    {
-        var runs = new List<float[]>();
-        for (int i = 0; i < times.Count; i++)
-        {
-            if (runs.Count > 0 && runs[^1][0] == times[i])
-                runs[^1][1]++;
-            else
-                runs.Add(new[] { times[i], 1f });
-        }
-        return runs;
     }
 
     private static string Checksum(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));

@@ -42,8 +42,8 @@ public sealed class WatchReplay : Component
         var program = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(program).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
-            start.ArgumentList.Add(entry);
+            && Assembly.GetEntryAssembly()?.GetName().Name is { Length: > 0 } entry)
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, entry + ".dll"));
         start.ArgumentList.Add("--replay");
         start.ArgumentList.Add(file);
         return start;
