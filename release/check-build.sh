@@ -51,14 +51,14 @@ for scene in Splash Level_1 Shooter_5; do
   fi
   echo "check-build: $scene ran 120 frames, exit 0${dev:+, frame for frame as the development build}"
 done
-# The window: an attempt the published build recorded headless (the bot's taps through Level_1),
-# shown again by both builds, must end on the same picture; the software renderer under Xvfb
-# draws the same frame the same way.
+# The window: an attempt the published build recorded headless (the bot's taps through Level_1,
+# 400 frames), shown again by both builds, must end on the same picture; the software renderer
+# under Xvfb draws the same frame the same way.
 if [ -n "$dev" ] && command -v xvfb-run >/dev/null; then
   bare "$exe" bot --scene Level_1 --input "$work/taps.jsonl" >/dev/null
   bare "$exe" --headless --scene Level_1 --seed 1 --input "$work/taps.jsonl" --frames 400 --data-dir "$work/recorded" >/dev/null
   replay=$(ls "$work/recorded/replays/"*-Level_1.replay)
-  window() { xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" >/dev/null 2>&1; }
+  window() { xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >/dev/null 2>&1; }
   window "$exe" --screenshot "$work/published.png" --data-dir "$work/window-published" || fail "the replay did not play in the window"
   window dotnet "$dev" --screenshot "$work/dev.png" --data-dir "$work/window-dev" || fail "the development build did not play the replay in the window"
   cmp -s "$work/published.png" "$work/dev.png" || fail "the published build drew the replayed attempt differently from $dev"
