@@ -128,7 +128,8 @@ public sealed class RocketPilot : Component, IContentChecked
     {
         var input = Runtime.Input;
         // Space, Enter and a gamepad's south button fire too: a key has no place on the screen.
-        if (DesktopControls.TapPressed(input))
+        // While a screen is shown the key is its own (it confirms the level start screen).
+        if (DesktopControls.TapPressed(input) && !MenuNavigator.ScreensTakeTheTap)
             return true;
         bool touched = input.PrimaryButtonHeld || input.TouchCount == 1;
         if (!touched)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Game.Shooter;
+using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 
@@ -55,6 +56,23 @@ public class ShooterLevelTests
         HoldKey(game, GameKey.Right, false);
         game.Host.Advance(10);
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1, 1, 0)), rocket.Direction) < 1e-4f, "letting go holds the course");
+    }
+
+    [Fact]
+    public void Space_on_the_level_start_screen_opens_the_level_without_firing()
+    {
+        using var game = new MenuGame("Shooter_1", MenuGame.Entry.LevelStartScreen);
+        game.Host.Advance(30);
+        Assert.Equal(new[] { "levelstart" }, game.Shown());
+
+        game.Key(GameKey.Space);
+        game.Host.Advance(3);
+        Assert.Empty(game.Shown());
+        Assert.False(RocketPilot.Current!.Launched, "the key that closed the screen also fired the rocket");
+
+        game.Key(GameKey.Space);
+        game.Host.Advance(3);
+        Assert.True(RocketPilot.Current!.Launched, "the next Space fires");
     }
 
     private static void HoldKey(GameScene game, GameKey key, bool down) =>
