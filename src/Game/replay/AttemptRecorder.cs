@@ -61,7 +61,8 @@ public sealed class AttemptRecorder
     private void Begin(Scene scene)
     {
         Finish();
-        if (!scene.Name.StartsWith("Level_", StringComparison.Ordinal))
+        // Every level is an attempt, the swing and the rocket ones alike; the splash that opens the game is not.
+        if (scene.Name == GameSetup.FirstScene(_runtime))
             return;
         var menus = _runtime.Content.GetAsset<MenuState>("MenuState");
         var input = _runtime.Input;

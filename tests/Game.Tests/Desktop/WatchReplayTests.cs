@@ -73,6 +73,38 @@ public class WatchReplayTests
     }
 
     [Fact]
+    public void Swing_and_rocket_levels_are_recorded_and_the_splash_is_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("record-");
+        try
+        {
+            var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dir.FullName });
+            var recorder = AttemptRecorder.Start(runtime, dir.FullName);
+            var host = new HeadlessHost(runtime);
+            foreach (var (scene, recorded) in new[] { ("Splash", false), ("Level_1", true), ("Shooter_1", true) })
+            {
+                Assert.True(runtime.Scenes.LoadNow(scene));
+                host.Advance(30);
+                var file = recorder.SaveNow();
+                if (!recorded)
+                {
+                    Assert.Null(file);
+                    continue;
+                }
+                Assert.NotNull(file);
+                var replay = AttemptReplay.Read(File.ReadAllText(file), file);
+                Assert.Equal(scene, replay.Scene);
+                Assert.True(replay.Frames >= 30, $"{scene}: {replay.Frames} frames kept");
+            }
+            runtime.Shutdown();
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Recording_an_attempt_allocates_nothing_in_a_steady_frame_while_an_arrow_is_held()
     {
         var dir = Directory.CreateTempSubdirectory("record-");
