@@ -104,8 +104,7 @@ public sealed class Rocket : Component
                 continue;
             if (other.CompareTag("Block"))
             {
-                if (m_MyDamage != null)
-                    m_MyDamage.Damage -= HazardDrain;
+                DamageRocket();
                 return;
             }
             if (other.CompareTag("DestructWall"))

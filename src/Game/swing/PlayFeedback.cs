@@ -39,6 +39,13 @@ public sealed class PlayFeedback : Component
     /// <summary>Events told since the level began, for tests and the trace.</summary>
     public int Told { get; private set; }
 
+    // A save or a hit in the middle of a swing takes its word from copies made with the level.
+    protected override void Awake()
+    {
+        Scene.Pools.Reserve(m_RescuePopup, 2);
+        Scene.Pools.Reserve(m_HitPopup, 2);
+    }
+
     protected override void LateUpdate()
     {
         var ball = Ball.Current;
