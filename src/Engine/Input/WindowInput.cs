@@ -28,7 +28,9 @@ public sealed class WindowInput
             Raylib.IsMouseButtonDown(MouseButton.Left), _touches.AsSpan(0, count));
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             input.PressKey(GameKey.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        // Alt+Enter is the window's own (fullscreen), not a press of the focused button.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             input.PressKey(GameKey.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Space))
             input.PressKey(GameKey.Space);

@@ -35,6 +35,30 @@ public sealed class WindowKeyTests
         Assert.Equal(new[] { GameKey.Escape, GameKey.Enter, GameKey.Space }, keys.Pressed);
     }
 
+    [WindowFact]
+    public void Alt_and_enter_flips_fullscreen_without_pressing_enter()
+    {
+        var test = new TestRuntime();
+        var keys = test.NewScene().Add(new SceneObject("Keys")).AddComponent<KeyRecorder>();
+        var host = new WindowHost(test.Runtime, new WindowOptions { Width = 360, Height = 640, Audio = false, MaxFrames = 30, VSync = false });
+        host.FrameStarting += frame =>
+        {
+            if (frame == 1)
+                Raylib.SetWindowPosition(0, 0);
+            if (frame == 2)
+                Raylib.SetMousePosition(180, 320);
+            if (frame == 8 || frame == 16)
+                XTest.Key(XTest.AltLeft, press: frame == 8);
+            if (frame == 10 || frame == 13)
+                XTest.Key(XTest.Return, press: frame == 10);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(test.Runtime.Platform.Fullscreen, "Alt+Enter turned fullscreen on");
+        Assert.Empty(keys.Pressed);
+    }
+
     private sealed class KeyRecorder : Component
     {
         public readonly List<GameKey> Pressed = new();

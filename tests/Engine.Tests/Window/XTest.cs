@@ -15,7 +15,7 @@ internal static partial class XTest
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
 
     /// <summary>X key symbols of the keys the game reads.</summary>
-    public const ulong Escape = 0xff1b, Return = 0xff0d, Space = 0x20;
+    public const ulong Escape = 0xff1b, Return = 0xff0d, Space = 0x20, AltLeft = 0xffe9;
 
     /// <summary>A key goes down or up, in whichever window has the keyboard.</summary>
     public static void Key(ulong keysym, bool press)
