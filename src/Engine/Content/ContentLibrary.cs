@@ -50,7 +50,7 @@ public sealed class ContentLibrary
     public GameRuntime? Runtime { get; set; }
 
     /// <summary>
-    /// Drops everything read so far (scene list, templates, assets), so the next use reads the
+    /// Drops everything read so far (scene list, templates, assets, palette), so the next use reads the
     /// files again: live reload after the designer saved one.
     /// </summary>
     public void Forget()
@@ -62,6 +62,7 @@ public sealed class ContentLibrary
         _templates.Clear();
         _building.Clear();
         _assets.Clear();
+        _palette = null;
         // The texts are read again too, in the language shown now.
         _texts = null;
         _textsProblem = null;

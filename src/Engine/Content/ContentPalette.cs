@@ -31,16 +31,7 @@ public sealed class ContentPalette
         var path = Path.Combine(root, FileName);
         if (!File.Exists(path))
             return palette;
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllText(path), ContentLibrary.JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(FileName, "(file)", "is not valid JSON: " + e.Message);
-        }
-        using (doc)
+        using (var doc = ContentLibrary.Parse(FileName, path))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException(FileName, "(file)", "expects an object with \"colors\" and \"sizes\"");

@@ -35,12 +35,28 @@ public class ContentPaletteTests
         }
     }
 
+    [Fact]
+    public void A_palette_saved_again_is_read_again_once_the_content_is_forgotten()
+    {
+        var (t, folder) = WithContent(Palette, """{ "Speed": "$title" }""");
+        using (folder)
+        {
+            Assert.True(t.Runtime.Scenes.LoadNow("Level_1"), t.Runtime.Scenes.LastError);
+            folder.Write("palette.json", """{ "sizes": { "title": 48 } }""");
+            t.Runtime.Content.Forget();
+            Assert.True(t.Runtime.Scenes.LoadNow("Level_1"), t.Runtime.Scenes.LastError);
+
+            Assert.Equal(48f, t.Runtime.ActiveScene!.Find("Game")!.GetComponent<Probe>()!.Speed);
+        }
+    }
+
     [Theory]
     [InlineData(Palette, """{ "Tint": "$gilt" }""", "scenes/Level_1.json: objects[0].Probe.Tint: names the colour 'gilt', which palette.json does not hold")]
     [InlineData(Palette, """{ "Tint": "$gold@8" }""", "scenes/Level_1.json: objects[0].Probe.Tint: gives the alpha '8'")]
     [InlineData(Palette, """{ "Speed": "$huge" }""", "scenes/Level_1.json: objects[0].Probe.Speed: names the size 'huge'")]
     [InlineData("""{ "sizes": { "title": -4 } }""", """{ "Speed": "$title" }""", "palette.json: sizes.title: expects a number above 0")]
     [InlineData("""{ "colors": { "gold": "yellow" } }""", """{ "Tint": "$gold" }""", "palette.json: colors.gold: expects a colour")]
+    [InlineData("""{ "colors": { "gold": "#ffd84a" """, """{ "Tint": "$gold" }""", "palette.json: line 1: malformed JSON")]
     public void A_wrong_palette_name_or_a_damaged_palette_is_refused_naming_file_and_entry(string palette, string probe, string message)
     {
         var (t, folder) = WithContent(palette, probe);
