@@ -14,12 +14,7 @@ public static class ReplayLauncher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening)
     {
         var path = options.ReplayFile!;
-        if (!File.Exists(path))
-        {
-            errors.WriteLine($"error: the replay '{path}' does not exist");
-            return 1;
-        }
-        var replay = AttemptReplay.Read(File.ReadAllText(path), path);
+        var replay = AttemptReplay.Read(RunFiles.ReadReplay(path), path);
         var runtime = GameSetup.CreateRuntime(new GameOptions { Log = line => output.WriteLine(line) });
         foreach (var (key, value) in replay.Store)
             runtime.Preferences.SetInt(key, value);
@@ -41,7 +36,7 @@ public static class ReplayLauncher
         var times = replay.FrameTimes;
         float FrameTime(long frame) => times[(int)Math.Min(frame, times.Count - 1)];
         var played = options with { Frames = replay.Frames, WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
-        using var trace = options.TraceFile != null ? new TraceWriter(runtime, File.Create(options.TraceFile)) : null;
+        using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
         return options.Headless
             ? GameLauncher.RunHeadless(runtime, played, script, trace, FrameTime)
             : GameLauncher.RunWindow(runtime, played, script, trace, errors, windowOpening, FrameTime);

@@ -3,7 +3,7 @@ using Engine.Platform;
 namespace Game.Desktop;
 
 /// <summary>
-/// Opens the files a command line names for a run (the input script, the trace), with messages
+/// Opens the files a command line names for a run (the input script, the replay, the trace), with messages
 /// that name the option and say what is wrong with the path.
 /// </summary>
 public static class RunFiles
@@ -11,23 +11,28 @@ public static class RunFiles
     private const long MaxInputBytes = 64L * 1024 * 1024;
 
     /// <summary>The text of an --input file; IOException with the reason when it cannot be read.</summary>
-    public static string ReadInput(string path)
+    public static string ReadInput(string path) => Read("--input", path, "a file of input lines");
+
+    /// <summary>The text of a --replay file; IOException with the reason when it cannot be read.</summary>
+    public static string ReadReplay(string path) => Read("--replay", path, "a replay file");
+
+    private static string Read(string option, string path, string expected)
     {
         if (Directory.Exists(path))
-            throw new IOException($"--input: '{path}' is a folder; give a file of input lines");
+            throw new IOException($"{option}: '{path}' is a folder; give {expected}");
         if (!File.Exists(path))
-            throw new IOException($"--input: the file '{path}' does not exist");
+            throw new IOException($"{option}: the file '{path}' does not exist");
         if (FileKind.NotRegular(path) is { } kind)
-            throw new IOException($"--input: '{path}' is {kind}, not a file of input lines");
+            throw new IOException($"{option}: '{path}' is {kind}, not {expected}");
         if (new FileInfo(path).Length > MaxInputBytes)
-            throw new IOException($"--input: the file '{path}' is larger than {MaxInputBytes / (1024 * 1024)} MB");
+            throw new IOException($"{option}: the file '{path}' is larger than {MaxInputBytes / (1024 * 1024)} MB");
         try
         {
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"--input: the file '{path}' cannot be read ({e.Message})");
+            throw new IOException($"{option}: the file '{path}' cannot be read ({e.Message})");
         }
     }
 

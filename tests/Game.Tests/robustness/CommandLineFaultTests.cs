@@ -23,6 +23,8 @@ public sealed class CommandLineFaultTests : IDisposable
         { "--headless --frames 1 --trace /sys/t.jsonl", "", 1, "error: --trace: '/sys/t.jsonl' cannot be written (" },
         { "--headless --frames 1 --input {dir}", "", 1, "error: --input: '{dir}' is a folder" },
         { "--headless --frames 1 --input {dir}/none.jsonl", "", 1, "error: --input: the file '{dir}/none.jsonl' does not exist" },
+        { "--headless --replay {dir}", "", 1, "error: --replay: '{dir}' is a folder; give a replay file" },
+        { "--headless --replay {dir}/none.replay", "", 1, "error: --replay: the file '{dir}/none.replay' does not exist" },
         { "--headless --frames 1 --scene Nowhere", "", 1, "error: cannot open the scene 'Nowhere'" },
         { "--headless --frames 0", "", 2, "error: --frames expects a whole number of 1 or more, not '0'" },
         { "--window 0x0", "", 2, "error: --window: the window size '0x0' must be between 1x1 and 16384x16384" },
