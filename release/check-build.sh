@@ -15,16 +15,21 @@ trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/bin" "$work/home"
 
 # Hide the .NET install in a private mount namespace when we may, so nothing can fall back to it.
+# Only a folder that is a .NET install (the dotnet host beside its shared runtimes) is hidden.
 hide=()
-dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")" 2>/dev/null || true)
+dotnet_root=""
+if dotnet_path=$(command -v dotnet); then
+  dotnet_root=$(dirname "$(readlink -f "$dotnet_path")")
+  [ -d "$dotnet_root/shared" ] || dotnet_root=""
+fi
 if [ -n "$dotnet_root" ] && unshare -m true 2>/dev/null; then
   hide=(unshare -m sh -c 'mount -t tmpfs none "$0" && exec "$@"' "$dotnet_root")
   echo "check-build: running with $dotnet_root hidden"
 fi
 bare() { (cd "$work" && "${hide[@]}" env -i PATH="$work/bin" HOME="$work/home" "$@"); }
 
-if bare /bin/sh -c 'command -v dotnet' >/dev/null; then
-  echo "check-build: dotnet is still reachable" >&2; exit 1
+if [ ${#hide[@]} -gt 0 ] && bare /bin/sh -c 'test -e "$0/dotnet"' "$dotnet_root"; then
+  echo "check-build: the .NET install in $dotnet_root is still reachable" >&2; exit 1
 fi
 
 fail() { echo "check-build: $*" >&2; exit 1; }

@@ -43,8 +43,9 @@ for rid in "${rids[@]}"; do
       mv "$stage" "$app/Contents/MacOS"
       sed "s/@VERSION@/$version/g" release/Info.plist > "$app/Contents/Info.plist"
       python3 release/make-icon.py --icns "$app/Contents/Resources/$name.icns" >/dev/null
+      sed "s/@VERSION@/$version/; s/@START@/open Swing Rescue.app (the first time, Control-click it and choose Open)/; s/@NEEDS@//" release/player-readme.txt > "$out/$rid/README.txt"
       archive="$out/$name-$version-$rid.tar.gz"
-      tar -C "$out/$rid" -czf "$archive" "Swing Rescue.app"
+      tar -C "$out/$rid" -czf "$archive" "Swing Rescue.app" README.txt
       dir=$app
       ;;
     *)
