@@ -18,7 +18,9 @@ internal static class StartupComparison
 
     public static void Run(string? gameDir, string? bareDir)
     {
-        bool published = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "Bench";
+        // A published (self-contained) bench carries the runtime in its own folder; a build started
+        // by its app host or by `dotnet run` does not, and starts everything through dotnet.
+        bool published = Path.GetDirectoryName(typeof(object).Assembly.Location) == Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         gameDir = Path.GetFullPath(gameDir ?? Path.Combine(AppContext.BaseDirectory, "../../../../src/Desktop/bin/Release/net10.0"));
         bareDir = Path.GetFullPath(bareDir ?? Path.Combine(AppContext.BaseDirectory, published ? "../bare" : "../../../Bare/bin/Release/net10.0"));
         string[] desktop = published ? [Path.Combine(gameDir, "Desktop")] : ["dotnet", Path.Combine(gameDir, "Desktop.dll")];
