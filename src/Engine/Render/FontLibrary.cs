@@ -29,6 +29,7 @@ public static unsafe class FontLibrary
     private static bool _scriptSearched;
     private static Text.TextShaper? _shaper;
     private static bool _shaperMade;
+    private static int _shaperGeneration;
     private static readonly Lock ShaperLock = new();
 
     /// <summary>
@@ -51,9 +52,7 @@ public static unsafe class FontLibrary
             UnloadAll();
             _path = value;
             _searched = value != null;
-            _shaper?.Dispose();
-            _shaper = null;
-            _shaperMade = false;
+            ResetShaper();
         }
     }
 
@@ -76,11 +75,29 @@ public static unsafe class FontLibrary
         set
         {
             Text.GlyphAtlas.Forget();
-            _shaper?.Dispose();
-            _shaper = null;
-            _shaperMade = false;
             _scriptPath = string.IsNullOrEmpty(value) ? null : value;
             _scriptSearched = value != null;
+            ResetShaper();
+        }
+    }
+
+    /// <summary>Counts the fonts' changes, so text shaped with the fonts before is shaped again.</summary>
+    internal static int ShaperGeneration => Volatile.Read(ref _shaperGeneration);
+
+    // The shaper borrows its two fonts; both were opened for it here, so they close with it.
+    private static void ResetShaper()
+    {
+        lock (ShaperLock)
+        {
+            if (_shaper != null)
+            {
+                _shaper.Font(Text.TextShaper.InterfaceFont)?.Dispose();
+                _shaper.Font(Text.TextShaper.ScriptFont)?.Dispose();
+                _shaper.Dispose();
+                _shaper = null;
+            }
+            Volatile.Write(ref _shaperMade, false);
+            Interlocked.Increment(ref _shaperGeneration);
         }
     }
 

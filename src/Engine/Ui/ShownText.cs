@@ -17,7 +17,7 @@ internal sealed class ShownText
     private bool _hasValue;
     private TextTable? _table;
     private int _version = -1;
-    private bool _shapedWithScript;
+    private int _shaperGeneration = -1;
 
     public string Shown { get; private set; } = "";
 
@@ -40,25 +40,29 @@ internal sealed class ShownText
         _version = -1;
     }
 
+    /// <summary>Shows a key's text (with its value for "{0}"); the same key and value again redoes nothing.</summary>
     public void SetKey(string? key, int value, bool hasValue)
     {
+        if (!string.IsNullOrEmpty(key) && SameKey(key, value, hasValue))
+            return;
         _key = string.IsNullOrEmpty(key) ? null : key;
         _value = value;
         _hasValue = hasValue;
         _version = -1;
     }
 
-    public bool SameKey(string key, int value, bool hasValue) => _key == key && _hasValue == hasValue && (!hasValue || _value == value);
+    private bool SameKey(string key, int value, bool hasValue) => _key == key && _hasValue == hasValue && (!hasValue || _value == value);
 
     /// <summary>Brings the shown text up to date with the table's language; allocates only when it changes.</summary>
     public void Refresh(TextTable? table, bool localDigits = true)
     {
         int version = table?.Version ?? 0;
-        if (version == _version && ReferenceEquals(table, _table) && _shapedWithScript == FontLibrary.HasScriptFont)
+        int shaper = FontLibrary.ShaperGeneration;
+        if (version == _version && ReferenceEquals(table, _table) && shaper == _shaperGeneration)
             return;
         _version = version;
         _table = table;
-        _shapedWithScript = FontLibrary.HasScriptFont;
+        _shaperGeneration = shaper;
         string text = _key == null ? _source ?? "" : table == null ? _key : _hasValue ? table.Format(_key, _value) : table.Get(_key);
         if (table != null && localDigits)
             text = table.LocalDigits(text);

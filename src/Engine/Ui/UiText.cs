@@ -62,11 +62,7 @@ public sealed class UiText : Component
     }
 
     /// <summary>Shows a key's text with "{0}" standing for the value; nothing is redone while both stay the same.</summary>
-    public void SetKey(string key, int value)
-    {
-        if (!_shown.SameKey(key, value, true))
-            _shown.SetKey(key, value, true);
-    }
+    public void SetKey(string key, int value) => _shown.SetKey(key, value, true);
 
     /// <summary>The table this label reads its keys from: its scene's content.</summary>
     private TextTable? Table => Object?.Scene?.Runtime.Content.ShownTexts;
