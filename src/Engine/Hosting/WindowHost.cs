@@ -206,10 +206,6 @@ public sealed class WindowHost
         return 0;
     }
 
-    /// <summary>
-    /// Away from the window (focus lost, minimised) the game waits and falls silent, and comes
-    /// back when the window does. Only changes count, so a scripted pause is not undone.
-    /// </summary>
     /// <summary>What the title bar says now.</summary>
     public string ShownTitle { get; private set; } = "";
 
@@ -231,6 +227,10 @@ public sealed class WindowHost
         Raylib.SetWindowTitle(title);
     }
 
+    /// <summary>
+    /// Away from the window (focus lost, minimised) the game waits and falls silent, and comes
+    /// back when the window does. Only changes count, so a scripted pause is not undone.
+    /// </summary>
     private void FollowFocus()
     {
         bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();

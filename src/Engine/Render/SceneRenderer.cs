@@ -167,9 +167,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         BlobShadowPainter.Draw(_discs, camera.Object.Position, start, end);
     }
 
-    /// <summary>Where the haze starts and where it hides everything; no sky, no fog: beyond anything drawn.</summary>
+    /// <summary>
+    /// Where the haze starts and where it hides everything; no sky, no fog: beyond anything drawn,
+    /// with the end still past the start, as the shader divides by the range.
+    /// </summary>
     private (float Start, float End) FogRange() =>
-        _sky == null ? (float.MaxValue, float.MaxValue) : (_sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
+        _sky == null ? (float.MaxValue / 2, float.MaxValue) : (_sky.FogStart, Math.Max(_sky.FogStart + 1f, _sky.FogEnd));
 
     private void DrawMeshes(bool opaque)
     {
