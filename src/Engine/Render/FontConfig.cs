@@ -5,6 +5,21 @@ namespace Engine.Render;
 /// <summary>Asks the system's font configuration (fc-match) for a font file, where the machine has one.</summary>
 internal static class FontConfig
 {
+    /// <summary>
+    /// The first of these font files that is installed. A folder the system does not have (the
+    /// Windows fonts folder elsewhere) leaves a bare file name, which is not looked for in the
+    /// current folder.
+    /// </summary>
+    public static string? FirstInstalled(string[] candidates)
+    {
+        foreach (var candidate in candidates)
+        {
+            if (Path.IsPathRooted(candidate) && File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
     /// <summary>The TrueType or OpenType file fontconfig names for the pattern, or null when it names none or is missing.</summary>
     public static string? Match(string pattern)
     {

@@ -283,12 +283,7 @@ public static unsafe class FontLibrary
             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
         ];
-        foreach (var candidate in candidates)
-        {
-            if (candidate.Length > 0 && File.Exists(candidate))
-                return candidate;
-        }
-        return AskFontConfig() ?? AnyInstalledFont();
+        return FontConfig.FirstInstalled(candidates) ?? AskFontConfig() ?? AnyInstalledFont();
     }
 
     /// <summary>The first TrueType file under the system's font folder, when nothing better was found.</summary>

@@ -20,15 +20,7 @@ internal static class ScriptFonts
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
     ];
 
-    public static string? Find()
-    {
-        foreach (var candidate in Candidates)
-        {
-            if (candidate.Length > 0 && Path.IsPathRooted(candidate) && File.Exists(candidate))
-                return candidate;
-        }
-        return AskFontConfig();
-    }
+    public static string? Find() => FontConfig.FirstInstalled(Candidates) ?? AskFontConfig();
 
     // The caller checks the file really has Arabic letters: fontconfig answers with its best match, not a promise.
     private static string? AskFontConfig() => FontConfig.Match("Noto Sans Arabic:lang=fa");
