@@ -21,6 +21,7 @@ public sealed class ContentException : Exception
         File = all[0].File;
         Entry = all[0].Entry;
         Problem = all[0].Problem;
+        IsSyntaxError = all[0].IsSyntaxError;
         All = all;
     }
 
@@ -29,6 +30,9 @@ public sealed class ContentException : Exception
     public string Entry { get; }
 
     public string Problem { get; }
+
+    /// <summary>The file is not valid JSON, so nothing past the fault can be read from it.</summary>
+    public bool IsSyntaxError { get; init; }
 
     /// <summary>Every fault found in the entry, in the order they stand in the file; this one alone for a single fault.</summary>
     public IReadOnlyList<ContentException> All { get; }

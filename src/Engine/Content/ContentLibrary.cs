@@ -280,7 +280,7 @@ public sealed class ContentLibrary
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON ({FirstSentence(e.Message)})");
+            throw SyntaxError(file, e);
         }
         catch (IOException e)
         {
@@ -296,9 +296,12 @@ public sealed class ContentLibrary
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON ({FirstSentence(e.Message)})");
+            throw SyntaxError(file, e);
         }
     }
+
+    private static ContentException SyntaxError(string file, JsonException e) =>
+        new(file, $"line {(e.LineNumber ?? 0) + 1}", $"malformed JSON ({FirstSentence(e.Message)})") { IsSyntaxError = true };
 
     private List<string> ReadSceneList()
     {

@@ -25,7 +25,7 @@ public static class ContentCheck
                 if (!seen.Add(e.Message))
                     continue;
                 // Past a syntax error the reader cannot tell where entries begin, so the file's other faults wait.
-                string problem = e.Problem.StartsWith("malformed JSON", StringComparison.Ordinal)
+                string problem = e.IsSyntaxError
                     ? e.Problem + "; nothing after it in this file is checked until it is fixed"
                     : e.Problem;
                 found.Add(new ContentProblem(e.File, LineOf(contentRoot, e, lines), e.Entry, problem));

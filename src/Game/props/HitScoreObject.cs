@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Props;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Tavik.Gameplay;
@@ -44,11 +45,7 @@ public sealed class HitScoreObject : Component
             return;
         _burst = true;
         var at = Position;
-        if (m_HitParticle != null)
-        {
-            var effect = Instantiate(m_HitParticle, at, m_HitParticle.Root.LocalRotation);
-            Destroy(effect, HitEffectLifetime);
-        }
+        Effects.Spawn(Scene, m_HitParticle, at, HitEffectLifetime);
         var coin = m_Items?.m_PickupPrefab_Coin;
         if (coin != null)
             Instantiate(coin, at, coin.Root.LocalRotation);

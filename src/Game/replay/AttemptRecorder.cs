@@ -50,7 +50,7 @@ public sealed class AttemptRecorder
         var recorder = new AttemptRecorder(runtime, Path.Combine(dataFolder, FolderName));
         runtime.Scenes.SceneActivating += recorder.Begin;
         runtime.InputRead = recorder.Record;
-        runtime.ShuttingDown += () => recorder.Finish();
+        runtime.ShuttingDown += recorder.ShutDown;
         Current = recorder;
         return recorder;
     }
@@ -151,6 +151,14 @@ public sealed class AttemptRecorder
             events.Add(new InputEvent(_frame, InputAction.Stick, _stick));
         }
         _frame++;
+    }
+
+    // A later runtime without a recorder (a test, the bot) must not save into this finished one.
+    private void ShutDown()
+    {
+        Finish();
+        if (Current == this)
+            Current = null;
     }
 
     private void Finish()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Props;
 using Game.Shooter;
 using Zantro.Project_Tavik.Data;
 
@@ -58,11 +59,7 @@ public sealed class Barrel : Component
             return;
         Exploded = true;
         var at = Position;
-        if (m_ExplodeParticle != null)
-        {
-            var effect = Instantiate(m_ExplodeParticle, at + Vector3.UnitY, m_ExplodeParticle.Root.LocalRotation);
-            Destroy(effect, EffectLifetime);
-        }
+        Effects.Spawn(Scene, m_ExplodeParticle, at + Vector3.UnitY, EffectLifetime);
         Destroy(Object);
         AffectNeighbours(at);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Props;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
@@ -24,12 +25,7 @@ public sealed class DestructWall : Component
     {
         if (m_Broke)
             return;
-        if (m_ParticleBreak != null)
-        {
-            var at = Rocket.Current != null ? Rocket.Current.Position : pos;
-            var effect = Instantiate(m_ParticleBreak, at, m_ParticleBreak.Root.LocalRotation);
-            Destroy(effect, EffectLifetime);
-        }
+        Effects.Spawn(Scene, m_ParticleBreak, Rocket.Current != null ? Rocket.Current.Position : pos, EffectLifetime);
         var own = GetComponent<Collider>();
         if (own != null)
             own.Enabled = false;

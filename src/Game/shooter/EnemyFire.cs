@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Props;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
@@ -19,10 +20,6 @@ internal static class EnemyFire
     {
         if (bullet != null)
             shooter.Instantiate(bullet, muzzle, WorldMath.LookRotation(target - muzzle));
-        if (flash == null)
-            return;
-        var effect = shooter.Instantiate(flash, muzzle, flash.Root.LocalRotation);
-        if (flashLifetime > 0f)
-            shooter.Destroy(effect, flashLifetime);
+        Effects.Spawn(shooter.Scene, flash, muzzle, flashLifetime);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Props;
 
 namespace Game.Shooter;
 
@@ -14,11 +15,7 @@ public static class EnemyKnockout
     {
         if (!enemy.ActiveInHierarchy || enemy.Scene is not { } scene)
             return;
-        if (effect != null)
-        {
-            var burst = scene.Spawn(effect, enemy.Position, effect.Root.LocalRotation);
-            scene.Destroy(burst, EffectLifetime);
-        }
+        Effects.Spawn(scene, effect, enemy.Position, EffectLifetime);
         enemy.SetActive(false);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Props;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Tavik.Gameplay;
@@ -65,12 +66,8 @@ public class PickupBase : Component, IContentChecked
     private void Collect(Rocket rocket)
     {
         _collected = true;
-        if (m_PickParticle != null)
-        {
-            var effect = Instantiate(m_PickParticle, rocket.Position + AboveRocket, m_PickParticle.Root.LocalRotation, rocket.Object);
+        if (Effects.Spawn(Scene, m_PickParticle, rocket.Position + AboveRocket, EffectLifetime, parent: rocket.Object) is { } effect)
             effect.LocalPosition = AboveRocket;
-            Destroy(effect, EffectLifetime);
-        }
         SoundGallery.PlaySound("Pick1");
         PickupResult();
         Destroy(Object);

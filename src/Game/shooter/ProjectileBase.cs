@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Props;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
@@ -82,16 +83,11 @@ public sealed class ProjectileBase : Component, IContentChecked
     // The reflected copy starts where this one was and flies back along its path.
     private void SendBack()
     {
-        if (ReflectParticlePrefab1 != null)
-            Destroy(Instantiate(ReflectParticlePrefab1, Position, ReflectParticlePrefab1.Root.LocalRotation), EffectLifetime);
+        Effects.Spawn(Scene, ReflectParticlePrefab1, Position, EffectLifetime);
         if (m_ReflectPrefab != null)
             Instantiate(m_ReflectPrefab, Position, WorldMath.LookRotation(-Object.Forward));
         Destroy(Object);
     }
 
-    private void Impact()
-    {
-        if (HitParticlePrefab1 != null)
-            Destroy(Instantiate(HitParticlePrefab1, Position, HitParticlePrefab1.Root.LocalRotation), EffectLifetime);
-    }
+    private void Impact() => Effects.Spawn(Scene, HitParticlePrefab1, Position, EffectLifetime);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Props;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
@@ -44,8 +45,7 @@ public sealed class Projectile_Base : Component, IContentChecked
             {
                 Impact();
                 Destroy(Object);
-                if (Rocket.Current?.m_BangParticle is { } bang)
-                    Destroy(Instantiate(bang, Position, bang.Root.LocalRotation), ImpactLifetime);
+                Effects.Spawn(Scene, Rocket.Current?.m_BangParticle, Position, ImpactLifetime);
                 other.GetComponent<DamageControl>()?.ApplyDamage(HitDamage, Object.Forward, HitFactor);
             }
             else if (other.CompareTag("Block"))
@@ -62,15 +62,10 @@ public sealed class Projectile_Base : Component, IContentChecked
     public void Destroyed(Vector3 pos)
     {
         Destroy(Object);
-        if (HitParticlePrefab1 != null)
-            Destroy(Instantiate(HitParticlePrefab1, pos, HitParticlePrefab1.Root.LocalRotation), DestroyedLifetime);
+        Effects.Spawn(Scene, HitParticlePrefab1, pos, DestroyedLifetime);
     }
 
     public void CheckContent(ContentFaults faults) => faults.Range(nameof(Speed), Speed, 0f, 500f).Range(nameof(m_MaxDistance), m_MaxDistance, 1f, 1000f);
 
-    private void Impact()
-    {
-        if (HitParticlePrefab1 != null)
-            Destroy(Instantiate(HitParticlePrefab1, Position, HitParticlePrefab1.Root.LocalRotation), ImpactLifetime);
-    }
+    private void Impact() => Effects.Spawn(Scene, HitParticlePrefab1, Position, ImpactLifetime);
 }

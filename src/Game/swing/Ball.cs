@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Ui;
 using Game.Menus;
+using Game.Props;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 
@@ -120,8 +121,8 @@ public sealed class Ball : Component, ITraceSource
             return;
         UIControl.ShowResult(UIControl.Current?.m_WinUI);
         LandPlatform = collision.Other;
-        SpawnEffect(LandParticle, Position, destroyAfter: EffectLifetime);
-        SpawnEffect(PlatformLandParticle, LandPlatform.Position, destroyAfter: 0f);
+        Effects.Spawn(Scene, LandParticle, Position, EffectLifetime);
+        Effects.Spawn(Scene, PlatformLandParticle, LandPlatform.Position, lifetime: 0f); // stays on the platform
         if (_body != null)
         {
             _body.Velocity = Vector3.Zero;
@@ -327,7 +328,7 @@ public sealed class Ball : Component, ITraceSource
             _body.WakeUp();
             _body.AddVelocityChange(PoleVector * RopeLength * (SpinSpeed * ReleaseFactor));
         }
-        SpawnEffect(JumpParticle, position, destroyAfter: EffectLifetime);
+        Effects.Spawn(Scene, JumpParticle, position, EffectLifetime);
         NextPoleParticle?.SetActive(false);
     }
 
@@ -355,7 +356,7 @@ public sealed class Ball : Component, ITraceSource
         }
         RopeBase?.SetActive(true);
         next.ChangeMaterial();
-        SpawnEffect(AttachParticle, HangPoint(next), destroyAfter: EffectLifetime);
+        Effects.Spawn(Scene, AttachParticle, HangPoint(next), EffectLifetime);
         if (m_PowerCharge == 1f)
             FireBoost(next);
     }
@@ -372,7 +373,7 @@ public sealed class Ball : Component, ITraceSource
             if (hit != Object && hit.CompareTag("Enemy"))
                 hit.GetComponent<Enemy>()?.Kill();
         }
-        SpawnEffect(BoostParticlePrefab, HangPoint(reached), destroyAfter: EffectLifetime);
+        Effects.Spawn(Scene, BoostParticlePrefab, HangPoint(reached), EffectLifetime);
     }
 
     private void MoveCamera(float dt)
@@ -414,13 +415,4 @@ public sealed class Ball : Component, ITraceSource
     private static Vector3 HangPoint(Pole pole) => pole.m_HangPoint?.Position ?? pole.Position;
 
     private static float PlaneDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
-
-    private void SpawnEffect(Template? effect, Vector3 position, float destroyAfter)
-    {
-        if (effect == null)
-            return;
-        var copy = Instantiate(effect, position, effect.Root.LocalRotation);
-        if (destroyAfter > 0f)
-            Destroy(copy, destroyAfter);
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
+using Game.Props;
 using Game.Swing;
 using Zantro.Project_Tavik.Data;
 
@@ -104,11 +105,7 @@ public sealed class SmallBall : Component
 
     private void AttachTo(Ball ball)
     {
-        if (m_AttatchPlayerParticlePrefab != null)
-        {
-            var effect = Instantiate(m_AttatchPlayerParticlePrefab, Position, m_AttatchPlayerParticlePrefab.Root.LocalRotation);
-            Destroy(effect, AttachEffectLifetime);
-        }
+        Effects.Spawn(Scene, m_AttatchPlayerParticlePrefab, Position, AttachEffectLifetime);
         Attached = true;
         RopeDrawing.HangFrom(ball.Body, _body, _collider, _joint, Bobble, Rope);
         if (MainMesh != null)

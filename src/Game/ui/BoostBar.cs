@@ -27,6 +27,7 @@ public sealed class BoostBar : Component
     public const float PulseGrowth = 0.08f;
 
     private float _pulse;
+    private UiRect? _rect;
 
     /// <summary>True while the gauge shows a full charge.</summary>
     public bool Ready { get; private set; }
@@ -43,7 +44,9 @@ public sealed class BoostBar : Component
                 m_Caption.Key = ready ? m_ReadyKey : m_ChargingKey;
         }
         var color = Color.Lerp(m_EmptyColor, m_FullColor, charge);
-        var rect = GetComponent<UiRect>();
+        if (_rect == null || _rect.IsDestroyed)
+            _rect = GetComponent<UiRect>();
+        var rect = _rect;
         if (ready)
         {
             _pulse = (_pulse + Time.DeltaTime * PulseRate) % 1f;

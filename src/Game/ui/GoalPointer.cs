@@ -23,6 +23,8 @@ public sealed class GoalPointer : Component, IContentChecked
 
     private SceneObject? _goal;
     private readonly List<BoxCollider> _boxes = new();
+    private SceneObject? _view;
+    private Camera? _camera;
 
     /// <summary>True while the arrow shows.</summary>
     public bool Pointing { get; private set; }
@@ -49,7 +51,7 @@ public sealed class GoalPointer : Component, IContentChecked
     protected override void LateUpdate()
     {
         var ball = Ball.Current;
-        var camera = ball == null || ball.IsDestroyed ? null : ball.MyCamera?.GetComponent<Camera>();
+        var camera = ball == null || ball.IsDestroyed ? null : CameraOf(ball.MyCamera);
         if (camera == null || _goal == null || m_Arrow == null || ball!.IsLanded)
         {
             Show(false);
@@ -79,6 +81,17 @@ public sealed class GoalPointer : Component, IContentChecked
         m_Arrow.AnchorMin = m_Arrow.AnchorMax = Vector2.Zero;
         m_Arrow.AnchoredPosition = at * perPixel;
         m_Arrow.Angle = MathF.Atan2(toward.Y, toward.X) / WorldMath.Deg2Rad;
+    }
+
+    // Looked up again only when the ball's camera object changes (a new ball after a restart) or its camera went.
+    private Camera? CameraOf(SceneObject? view)
+    {
+        if (view != _view || _camera == null || _camera.IsDestroyed)
+        {
+            _view = view;
+            _camera = view?.GetComponent<Camera>();
+        }
+        return _camera;
     }
 
     private void Show(bool on)
