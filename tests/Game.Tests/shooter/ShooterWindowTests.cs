@@ -1,4 +1,5 @@
 using Game.Desktop;
+using Game.Replay;
 using Game.Shooter;
 using Raylib_cs;
 using Zantro.Project_Tavik.Gameplay;
@@ -56,7 +57,7 @@ public class ShooterWindowTests
                     frame = f;
             };
             bot.Play();
-            lines = game.Host.Script.Events.Select(ToLine).ToList();
+            lines = game.Host.Script.Events.Select(InputLines.ToLine).ToList();
         }
         Assert.True(frame >= 0, $"{level}: the moment for {name} never came");
         var input = Path.Combine(folder, name + ".jsonl");

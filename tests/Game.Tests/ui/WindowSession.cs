@@ -1,7 +1,7 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Game.Desktop;
+using Game.Replay;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -45,7 +45,7 @@ internal sealed class WindowSession : IDisposable
         string folder = keepIn ?? _folder.FullName;
         Directory.CreateDirectory(folder);
         var input = Path.Combine(_folder.FullName, "session.jsonl");
-        File.WriteAllLines(input, Game.Host.Script.Events.Select(ToLine));
+        File.WriteAllLines(input, Game.Host.Script.Events.Select(InputLines.ToLine));
         var files = _shots.ToDictionary(s => s.Name, s => Path.Combine(folder, $"{s.Name}-{Width}x{Height}.png"));
         var byFrame = _shots.ToDictionary(s => s.Frame, s => files[s.Name]);
         string data = DataFolder("replayed");
@@ -137,12 +137,4 @@ internal sealed class WindowSession : IDisposable
         Directory.CreateDirectory(path);
         return path;
     }
-
-    /// <summary>An input event as a line of an --input file.</summary>
-    public static string ToLine(InputEvent e) => e.Action switch
-    {
-        InputAction.Key => $$"""{"frame": {{e.Frame}}, "action": "key", "key": "{{e.Key.ToString().ToLowerInvariant()}}"}""",
-        _ => string.Create(CultureInfo.InvariantCulture,
-            $$"""{"frame": {{e.Frame}}, "action": "{{e.Action.ToString().ToLowerInvariant()}}", "x": {{e.Position.X}}, "y": {{e.Position.Y}}}"""),
-    };
 }
