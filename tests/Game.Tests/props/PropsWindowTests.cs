@@ -43,7 +43,6 @@ public class PropsWindowTests
         }
     }
 
-    /// <summary>Plays the level headless with the bot until the moment comes, then replays its taps in the window to that frame plus some.</summary>
     // The coin's "+10", not the words that rise when a figure is saved.
     private static bool CoinPopupShows()
     {
@@ -52,6 +51,7 @@ public class PropsWindowTests
         return popups.Exists(p => p.Object.Name == "Score Popup");
     }
 
+    /// <summary>Plays the level headless with the bot until the moment comes, then replays its taps in the window to that frame plus some.</summary>
     private static Color[,] Shoot(string folder, string level, string name, Func<bool> moment, int framesAfter)
     {
         long frame = -1;
