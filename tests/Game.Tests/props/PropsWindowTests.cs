@@ -1,5 +1,4 @@
 using Dorrel.Quiblet.Gameplay;
-using Game.Desktop;
 using Raylib_cs;
 using Zantro.Project_Mirrow.Gameplay;
 using static Game.Tests.UI.WindowSession;
@@ -74,16 +73,6 @@ public class PropsWindowTests
             $$"""{"frame": {{f}}, "action": "press", "x": 270, "y": 384}""",
             $$"""{"frame": {{f + 1}}, "action": "release", "x": 270, "y": 384}""",
         }));
-        var path = Path.Combine(folder, name);
-        int code = GameLauncher.Run(new LaunchOptions
-        {
-            Scene = level,
-            DataDir = Path.Combine(folder, "data-" + name),
-            InputFile = input,
-            Frames = frame + framesAfter,
-            ScreenshotPath = path,
-        }, TextWriter.Null, Console.Error);
-        Assert.Equal(0, code);
-        return Pixels(path);
+        return ShootInWindow(folder, level, input, frame + framesAfter, name);
     }
 }

@@ -1,4 +1,3 @@
-using Game.Desktop;
 using Game.Replay;
 using Game.Shooter;
 using Raylib_cs;
@@ -62,17 +61,6 @@ public class ShooterWindowTests
         Assert.True(frame >= 0, $"{level}: the moment for {name} never came");
         var input = Path.Combine(folder, name + ".jsonl");
         File.WriteAllLines(input, lines);
-        var path = Path.Combine(folder, name);
-        var errors = new StringWriter();
-        int code = GameLauncher.Run(new LaunchOptions
-        {
-            Scene = level,
-            DataDir = Path.Combine(folder, "data-" + name),
-            InputFile = input,
-            Frames = frame + framesAfter,
-            ScreenshotPath = path,
-        }, TextWriter.Null, errors);
-        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
-        return Pixels(path);
+        return ShootInWindow(folder, level, input, frame + framesAfter, name);
     }
 }

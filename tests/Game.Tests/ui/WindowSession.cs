@@ -82,6 +82,27 @@ internal sealed class WindowSession : IDisposable
         return files;
     }
 
+    /// <summary>
+    /// Replays an input file in the window from a fresh store to the given frame and returns the
+    /// pixels of its last frame; a failed run is reported with what it wrote to the error output.
+    /// </summary>
+    public static Color[,] ShootInWindow(string folder, string scene, string input, long frames, string name, ulong? seed = null)
+    {
+        var path = Path.Combine(folder, name);
+        var errors = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = scene,
+            Seed = seed,
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frames,
+            ScreenshotPath = path,
+        }, TextWriter.Null, errors);
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
+        return Pixels(path);
+    }
+
     /// <summary>Copies the screenshots of a folder to where the environment variable points, when it is set.</summary>
     public static void KeepScreenshots(string folder, string variable)
     {
