@@ -67,9 +67,6 @@ public class UiWindowTests
             ui.Host.Move(new Vector2(Width / 2f, Height / 2f));
             var released = ui.WindowFrame(capture: true);
 
-            string file = Path.Combine(Path.GetTempPath(), "ui-window-test.png");
-            Raylib.ExportImage(released, file);
-
             // The bar: filled green in its first half, grey track in its second.
             var bar = fill.GetComponent<UiRect>()!.Frame;
             AssertPixel(released, bar.ScreenPoint(new Vector2(0.1f, 0.5f)), 0, 255, 0, "start of the bar");
