@@ -33,9 +33,8 @@ public class ShapedTextWindowTests
         try
         {
             Assert.True(Raylib.IsWindowReady(), "the window did not open");
-            Frame(ui);
-            var image = Frame(ui, capture: true);
-            Raylib.ExportImage(image, Path.Combine(Path.GetTempPath(), "shaped-text-window-test.png"));
+            ui.WindowFrame();
+            var image = ui.WindowFrame(capture: true);
             var box = title.GetComponent<UiRect>()!.Frame;
             box.ScreenBounds(out var min, out var max);
             int inside = 0, outside = 0;
@@ -58,7 +57,7 @@ public class ShapedTextWindowTests
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
-                Frame(ui);
+                ui.WindowFrame();
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         finally
@@ -67,17 +66,5 @@ public class ShapedTextWindowTests
             FontLibrary.UnloadAll();
             Raylib.CloseWindow();
         }
-    }
-
-    private static Image Frame(UiScene ui, bool capture = false)
-    {
-        ui.Host.RunFrame();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        UiPainter.Paint(ui.Scene, Width, Height);
-        Rlgl.DrawRenderBatchActive();
-        var image = capture ? Raylib.LoadImageFromScreen() : default;
-        Raylib.EndDrawing();
-        return image;
     }
 }

@@ -56,19 +56,16 @@ public class UiWindowTests
         try
         {
             Assert.True(Raylib.IsWindowReady(), "the window did not open");
-            Frame(ui);
+            ui.WindowFrame();
             var buttonCentre = button.GetComponent<UiRect>()!.Frame.Center;
 
             ui.Host.Press(buttonCentre);
-            var pressed = Frame(ui, capture: true);
+            var pressed = ui.WindowFrame(capture: true);
             ui.Host.Release(buttonCentre);
-            var hovered = Frame(ui, capture: true);
+            var hovered = ui.WindowFrame(capture: true);
             Assert.Equal(1, clicks);
             ui.Host.Move(new Vector2(Width / 2f, Height / 2f));
-            var released = Frame(ui, capture: true);
-
-            string file = Path.Combine(Path.GetTempPath(), "ui-window-test.png");
-            Raylib.ExportImage(released, file);
+            var released = ui.WindowFrame(capture: true);
 
             // The bar: filled green in its first half, grey track in its second.
             var bar = fill.GetComponent<UiRect>()!.Frame;
@@ -97,7 +94,7 @@ public class UiWindowTests
             // Steady frames, drawing included, allocate nothing.
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
-                Frame(ui);
+                ui.WindowFrame();
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
             Raylib.UnloadImage(pressed);
@@ -110,20 +107,6 @@ public class UiWindowTests
             FontLibrary.UnloadAll();
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>Runs one frame of the game and draws it; with capture, returns the picture before it is shown.</summary>
-    private static Image Frame(UiScene ui, bool capture = false)
-    {
-        ui.Host.RunFrame();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        UiPainter.Paint(ui.Scene, Width, Height);
-        // Queued shapes reach the screen only when the batch is drawn; read the picture after that.
-        Rlgl.DrawRenderBatchActive();
-        var image = capture ? Raylib.LoadImageFromScreen() : default;
-        Raylib.EndDrawing();
-        return image;
     }
 
     private static Raylib_cs.Color PixelAt(Image image, Vector2 bottomLeftPixels) =>

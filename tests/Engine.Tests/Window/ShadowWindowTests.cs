@@ -27,14 +27,21 @@ public sealed class ShadowWindowTests
         ball.Object.AddComponent<BlobShadow>();
         string path = Path.Combine(Path.GetTempPath(), $"window-shadow-{Environment.ProcessId}.png");
 
-        Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 3, ScreenshotPath = path }).Run());
+        try
+        {
+            Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 3, ScreenshotPath = path }).Run());
 
-        var shot = Screenshot.Load(path);
-        var behind = camera.WorldToScreenPoint(new Vector3(3, 0, 6), Width, Height);
-        var clear = camera.WorldToScreenPoint(new Vector3(-3, 0, 6), Width, Height);
-        var shade = shot.AtGamePoint(behind.X, behind.Y);
-        var wall = shot.AtGamePoint(clear.X, clear.Y);
-        Assert.True(wall.R > 150, $"the wall is not lit where nothing stands in front of it: {wall}");
-        Assert.True(shade.R + 25 < wall.R && shade.G + 25 < wall.G, $"behind the ball the wall shows {shade}, beside it {wall}");
+            var shot = Screenshot.Load(path);
+            var behind = camera.WorldToScreenPoint(new Vector3(3, 0, 6), Width, Height);
+            var clear = camera.WorldToScreenPoint(new Vector3(-3, 0, 6), Width, Height);
+            var shade = shot.AtGamePoint(behind.X, behind.Y);
+            var wall = shot.AtGamePoint(clear.X, clear.Y);
+            Assert.True(wall.R > 150, $"the wall is not lit where nothing stands in front of it: {wall}");
+            Assert.True(shade.R + 25 < wall.R && shade.G + 25 < wall.G, $"behind the ball the wall shows {shade}, beside it {wall}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -7,10 +7,15 @@ namespace Engine.Tests.Window;
 
 [Collection(WindowTestGroup.Name)]
 [OneWindowOnTheDisplay]
-public sealed class WindowSceneTests
+public sealed class WindowSceneTests : IDisposable
 {
     private const int Width = 360;
     private const int Height = 640;
+
+    // A name no earlier run used, so an old picture cannot stand in for a missing one.
+    private readonly string _shot = Path.Combine(Path.GetTempPath(), $"window-scene-{Guid.NewGuid():N}.png");
+
+    public void Dispose() => File.Delete(_shot);
 
     [WindowFact]
     public void Screenshot_shows_each_primitive_in_its_colour_where_it_stands_with_plus_x_on_the_right()
@@ -18,13 +23,10 @@ public sealed class WindowSceneTests
         var test = new TestRuntime();
         var scene = test.NewScene();
         var camera = TestScene.Build(scene);
-        string path = Path.Combine(Path.GetTempPath(), $"window-scene-{Environment.ProcessId}.png");
-        File.Delete(path);
-
-        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 3, ScreenshotPath = path });
+        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 3, ScreenshotPath = _shot });
         Assert.Equal(0, host.Run());
 
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Load(_shot);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 50, "the picture is blank or flat");
 
@@ -71,12 +73,11 @@ public sealed class WindowSceneTests
         cover.AddComponent<Engine.Ui.UiImage>().Color = new Engine.Core.Color(1f, 0f, 1f);
         cover.SetParent(root, keepWorldPose: false);
         scene.Add(root);
-        string path = Path.Combine(Path.GetTempPath(), $"window-interface-{Environment.ProcessId}.png");
 
-        Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path }).Run());
+        Assert.Equal(0, new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = _shot }).Run());
 
         // A full-screen magenta panel hides the whole scene behind it.
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Load(_shot);
         Assert.Equal(Width * Height, shot.Count(0, 0, Width, Height, c => c.R == 255 && c.G == 0 && c.B == 255));
     }
 
@@ -85,7 +86,6 @@ public sealed class WindowSceneTests
     {
         var test = new TestRuntime();
         TestScene.Build(test.NewScene());
-        string path = Path.Combine(Path.GetTempPath(), $"window-overlay-{Environment.ProcessId}.png");
         int calls = 0;
         Action<Scene, int, int> painter = (_, w, h) =>
         {
@@ -93,12 +93,12 @@ public sealed class WindowSceneTests
             Raylib_cs.Raylib.DrawRectangle(0, 0, w, 40, new Raylib_cs.Color(255, 0, 255, 255));
             FontLibrary.DrawText("Coins 120", new Vector2(10, 60), 32, Engine.Core.Color.White);
         };
-        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = path });
+        var host = new WindowHost(test.Runtime, new WindowOptions { Width = Width, Height = Height, Audio = false, MaxFrames = 2, ScreenshotPath = _shot });
         host.Overlays.Add(painter);
         Assert.Equal(0, host.Run());
 
         Assert.Equal(2, calls);
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Load(_shot);
         Assert.Equal(Width * 40, shot.Count(0, 0, Width, 40, c => c.R == 255 && c.G == 0 && c.B == 255));
         Assert.True(shot.Count(10, 60, 200, 100, c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the overlay's text is missing");
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
+using Game.Replay;
 using Game.Tests.Desktop;
 using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
@@ -36,7 +37,7 @@ public class FullFlowTests
 
             var (steps, events, frames) = PlaySession(played);
             var input = Path.Combine(folder.FullName, "session.jsonl");
-            File.WriteAllLines(input, events.Select(WindowSession.ToLine));
+            File.WriteAllLines(input, events.Select(InputLines.ToLine));
 
             // The executable replays the same session from the same store: the same screens on the same frames.
             var trace = Launch(replayed, frames, input, Path.Combine(folder.FullName, "session-trace.jsonl"));

@@ -1,5 +1,4 @@
 using Dorrel.Quiblet.Gameplay;
-using Game.Desktop;
 using Raylib_cs;
 using Zantro.Project_Mirrow.Gameplay;
 using static Game.Tests.UI.WindowSession;
@@ -43,7 +42,6 @@ public class PropsWindowTests
         }
     }
 
-    /// <summary>Plays the level headless with the bot until the moment comes, then replays its taps in the window to that frame plus some.</summary>
     // The coin's "+10", not the words that rise when a figure is saved.
     private static bool CoinPopupShows()
     {
@@ -52,6 +50,7 @@ public class PropsWindowTests
         return popups.Exists(p => p.Object.Name == "Score Popup");
     }
 
+    /// <summary>Plays the level headless with the bot until the moment comes, then replays its taps in the window to that frame plus some.</summary>
     private static Color[,] Shoot(string folder, string level, string name, Func<bool> moment, int framesAfter)
     {
         long frame = -1;
@@ -74,16 +73,6 @@ public class PropsWindowTests
             $$"""{"frame": {{f}}, "action": "press", "x": 270, "y": 384}""",
             $$"""{"frame": {{f + 1}}, "action": "release", "x": 270, "y": 384}""",
         }));
-        var path = Path.Combine(folder, name);
-        int code = GameLauncher.Run(new LaunchOptions
-        {
-            Scene = level,
-            DataDir = Path.Combine(folder, "data-" + name),
-            InputFile = input,
-            Frames = frame + framesAfter,
-            ScreenshotPath = path,
-        }, TextWriter.Null, Console.Error);
-        Assert.Equal(0, code);
-        return Pixels(path);
+        return ShootInWindow(folder, level, input, frame + framesAfter, name);
     }
 }

@@ -35,10 +35,24 @@ public class ArmedEnemyTests
 
         Assert.True(s.Host.RunUntil(() => turret.firedelay, maxSeconds: 2), "fires once aimed");
         Assert.True(WorldMath.Angle(rocket.Position - turret.Position, turret.m_Base!.Forward) < EnemyTurret_1.AimAngle);
-        int bullets = s.Count("Bullet");
-        Assert.Equal(1, bullets);
-        s.Host.AdvanceSeconds(0.5);
-        Assert.True(s.Count("Bullet") <= bullets, "no second shot within the second");
+        Assert.Equal(1, s.Count("Bullet"));
+
+        // The first bullet is gone once it hits, so the shots are counted as the turret starts each reload.
+        int shots = 1;
+        bool wasDelaying = true;
+        int ShotsAfter(int frames)
+        {
+            for (int frame = 0; frame < frames; frame++)
+            {
+                s.Host.RunFrame();
+                if (turret.firedelay && !wasDelaying)
+                    shots++;
+                wasDelaying = turret.firedelay;
+            }
+            return shots;
+        }
+        Assert.True(ShotsAfter(54) == 1, "no second shot within 0.9 s");
+        Assert.True(ShotsAfter(12) == 2, "the second shot by 1.1 s");
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using Game.Desktop;
+using Game.Replay;
 using Game.Shooter;
 using Raylib_cs;
 using Zantro.Project_Tavik.Gameplay;
@@ -56,22 +56,11 @@ public class ShooterWindowTests
                     frame = f;
             };
             bot.Play();
-            lines = game.Host.Script.Events.Select(ToLine).ToList();
+            lines = game.Host.Script.Events.Select(InputLines.ToLine).ToList();
         }
         Assert.True(frame >= 0, $"{level}: the moment for {name} never came");
         var input = Path.Combine(folder, name + ".jsonl");
         File.WriteAllLines(input, lines);
-        var path = Path.Combine(folder, name);
-        var errors = new StringWriter();
-        int code = GameLauncher.Run(new LaunchOptions
-        {
-            Scene = level,
-            DataDir = Path.Combine(folder, "data-" + name),
-            InputFile = input,
-            Frames = frame + framesAfter,
-            ScreenshotPath = path,
-        }, TextWriter.Null, errors);
-        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
-        return Pixels(path);
+        return ShootInWindow(folder, level, input, frame + framesAfter, name);
     }
 }

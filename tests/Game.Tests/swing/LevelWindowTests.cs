@@ -1,4 +1,4 @@
-using Game.Desktop;
+using Game.Tests.UI;
 using Raylib_cs;
 
 namespace Game.Tests.Swing;
@@ -30,8 +30,8 @@ public class LevelWindowTests
                 $$"""{"frame": {{f + 1}}, "action": "release", "x": 270, "y": 384}""",
             }));
 
-            var hanging = Shoot(folder.FullName, input, presses[0] - 10, "hanging.png");
-            var landed = Shoot(folder.FullName, input, won + 5, "landed.png");
+            var hanging = WindowSession.ShootInWindow(folder.FullName, "Level_1", input, presses[0] - 10, "hanging.png", seed: 1);
+            var landed = WindowSession.ShootInWindow(folder.FullName, "Level_1", input, won + 5, "landed.png", seed: 1);
 
             Assert.True(Count(hanging, c => Near(c, 0xf2, 0xb0, 0x1e)) > 200, "the yellow ball should be on screen while it hangs");
             Assert.True(Count(hanging, c => Near(c, 0x8d, 0x96, 0xa3, 40)) > 200, "the grey poles should be on screen");
@@ -41,23 +41,6 @@ public class LevelWindowTests
         {
             folder.Delete(recursive: true);
         }
-    }
-
-    private static Color[,] Shoot(string folder, string input, long frames, string name)
-    {
-        var path = Path.Combine(folder, name);
-        var errors = new StringWriter();
-        int code = GameLauncher.Run(new LaunchOptions
-        {
-            Scene = "Level_1",
-            Seed = 1,
-            DataDir = Path.Combine(folder, "data-" + name),
-            InputFile = input,
-            Frames = frames,
-            ScreenshotPath = path,
-        }, TextWriter.Null, errors);
-        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
-        return UI.WindowSession.Pixels(path);
     }
 
     private static int Count(Color[,] pixels, Func<Color, bool> test)

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Game.Desktop;
+using Game.Replay;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -45,7 +45,7 @@ internal sealed class WindowSession : IDisposable
         string folder = keepIn ?? _folder.FullName;
         Directory.CreateDirectory(folder);
         var input = Path.Combine(_folder.FullName, "session.jsonl");
-        File.WriteAllLines(input, Game.Host.Script.Events.Select(ToLine));
+        File.WriteAllLines(input, Game.Host.Script.Events.Select(InputLines.ToLine));
         var files = _shots.ToDictionary(s => s.Name, s => Path.Combine(folder, $"{s.Name}-{Width}x{Height}.png"));
         var byFrame = _shots.ToDictionary(s => s.Frame, s => files[s.Name]);
         string data = DataFolder("replayed");
@@ -80,6 +80,27 @@ internal sealed class WindowSession : IDisposable
         foreach (var file in files.Values)
             Assert.True(File.Exists(file), $"no screenshot {file}");
         return files;
+    }
+
+    /// <summary>
+    /// Replays an input file in the window from a fresh store to the given frame and returns the
+    /// pixels of its last frame; a failed run is reported with what it wrote to the error output.
+    /// </summary>
+    public static Color[,] ShootInWindow(string folder, string scene, string input, long frames, string name, ulong? seed = null)
+    {
+        var path = Path.Combine(folder, name);
+        var errors = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = scene,
+            Seed = seed,
+            DataDir = Path.Combine(folder, "data-" + name),
+            InputFile = input,
+            Frames = frames,
+            ScreenshotPath = path,
+        }, TextWriter.Null, errors);
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
+        return Pixels(path);
     }
 
     /// <summary>Copies the screenshots of a folder to where the environment variable points, when it is set.</summary>
@@ -137,12 +158,4 @@ internal sealed class WindowSession : IDisposable
         Directory.CreateDirectory(path);
         return path;
     }
-
-    /// <summary>An input event as a line of an --input file.</summary>
-    public static string ToLine(InputEvent e) => e.Action switch
-    {
-        InputAction.Key => $$"""{"frame": {{e.Frame}}, "action": "key", "key": "{{e.Key.ToString().ToLowerInvariant()}}"}""",
-        _ => string.Create(CultureInfo.InvariantCulture,
-            $$"""{"frame": {{e.Frame}}, "action": "{{e.Action.ToString().ToLowerInvariant()}}", "x": {{e.Position.X}}, "y": {{e.Position.Y}}}"""),
-    };
 }
