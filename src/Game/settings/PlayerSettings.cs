@@ -33,6 +33,7 @@ public sealed class PlayerSettings
         Fullscreen = Read("Fullscreen", 0, 0, 1, refused) == 1;
         VSync = Read("VSync", 1, 0, 1, refused) == 1;
         ColourSafe = Read("ColourSafe", 0, 0, 1, refused) == 1;
+        ReduceMotion = Read("ReduceMotion", 0, 0, 1, refused) == 1;
         Language = (GameLanguage)Read("Language", 0, 0, 1, refused);
         int width = Read("WindowWidth", 0, 0, Engine.Hosting.WindowOptions.MaxSide, refused);
         int height = Read("WindowHeight", 0, 0, Engine.Hosting.WindowOptions.MaxSide, refused);
@@ -54,6 +55,9 @@ public sealed class PlayerSettings
 
     /// <summary>The palette that keeps figures, enemies, hazards and the landing field apart without red against green.</summary>
     public bool ColourSafe { get; private set; }
+
+    /// <summary>Screen shake, squash, trails and screen transitions left out, for players whom motion troubles.</summary>
+    public bool ReduceMotion { get; private set; }
 
     public GameLanguage Language { get; private set; }
 
@@ -95,6 +99,8 @@ public sealed class PlayerSettings
     public void SetVSync(bool on) => Set("VSync", (VSync = _platform.VSync = on) ? 1 : 0);
 
     public void SetColourSafe(bool on) => Set("ColourSafe", (ColourSafe = on) ? 1 : 0);
+
+    public void SetReduceMotion(bool on) => Set("ReduceMotion", (ReduceMotion = on) ? 1 : 0);
 
     public void SetLanguage(GameLanguage language) => Set("Language", (int)(Language = language));
 

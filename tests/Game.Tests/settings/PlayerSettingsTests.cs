@@ -22,6 +22,7 @@ public class PlayerSettingsTests
                 s.SetFullscreen(true);
                 s.SetVSync(false);
                 s.SetColourSafe(true);
+                s.SetReduceMotion(true);
                 s.SetLanguage(GameLanguage.Farsi);
                 s.KeepWindow(new WindowPlacement(40, 60, 720, 1280));
             }
@@ -29,7 +30,7 @@ public class PlayerSettingsTests
             var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = dir.FullName, Log = log.Add });
             var back = PlayerSettings.For(runtime);
 
-            Assert.Equal((30, 100, true, false, true, GameLanguage.Farsi), (back.MusicVolume, back.SoundVolume, back.Fullscreen, back.VSync, back.ColourSafe, back.Language));
+            Assert.Equal((30, 100, true, false, true, true, GameLanguage.Farsi), (back.MusicVolume, back.SoundVolume, back.Fullscreen, back.VSync, back.ColourSafe, back.ReduceMotion, back.Language));
             Assert.Equal(new WindowPlacement(40, 60, 720, 1280), back.Window);
             Assert.Equal((true, false), (runtime.Platform.Fullscreen, runtime.Platform.VSync));
             Assert.Equal(700, runtime.Preferences.GetInt("Coin"));
