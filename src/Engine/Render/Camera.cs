@@ -26,6 +26,21 @@ public sealed class Camera : Component, IContentChecked
 
     public Color Background = new(0.18f, 0.24f, 0.33f);
 
+    /// <summary>
+    /// Slides the picture up by this share of its half height without turning the camera (a
+    /// shifted lens), so play that lies above the line of sight fills the frame: the view's
+    /// offsets and angles stay as they are.
+    /// </summary>
+    [DesignerRange(-1, 1)]
+    public float LensShift;
+
+    /// <summary>
+    /// Added to the position only where the view is drawn (a shake): what the camera sees for
+    /// taps, framing and play stays where the object is.
+    /// </summary>
+    [RuntimeOnly]
+    public Vector3 DrawOffset;
+
     public void CheckContent(ContentFaults faults) =>
         faults.Range(nameof(FieldOfView), FieldOfView, 1f, 170f).Range(nameof(MinHorizontalFieldOfView), MinHorizontalFieldOfView, 0f, 170f);
 
@@ -53,7 +68,7 @@ public sealed class Camera : Component, IContentChecked
         float z = Vector3.Dot(relative, Vector3.Transform(Vector3.UnitZ, rotation));
         float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfViewFor(screenWidth, screenHeight) * 0.5f * WorldMath.Deg2Rad);
         float depth = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        return new Vector3(screenWidth * 0.5f + x / depth * pixelsPerUnitAtOne, screenHeight * 0.5f + y / depth * pixelsPerUnitAtOne, z);
+        return new Vector3(screenWidth * 0.5f + x / depth * pixelsPerUnitAtOne, screenHeight * 0.5f * (1f - LensShift) + y / depth * pixelsPerUnitAtOne, z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
@@ -62,7 +77,7 @@ public sealed class Camera : Component, IContentChecked
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixels, int screenWidth, int screenHeight)
     {
         float pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(FieldOfViewFor(screenWidth, screenHeight) * 0.5f * WorldMath.Deg2Rad);
-        var local = new Vector3((pixels.X - screenWidth * 0.5f) / pixelsPerUnitAtOne, (pixels.Y - screenHeight * 0.5f) / pixelsPerUnitAtOne, 1f);
+        var local = new Vector3((pixels.X - screenWidth * 0.5f) / pixelsPerUnitAtOne, (pixels.Y - screenHeight * 0.5f * (1f - LensShift)) / pixelsPerUnitAtOne, 1f);
         return (Object.Position, Vector3.Normalize(Vector3.Transform(local, Object.Rotation)));
     }
 

@@ -60,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             SkyPainter.Draw(_sky, camera, width, height);
         Rlgl.SetClipPlanes(Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.001f, camera.Far));
         Raylib.BeginMode3D(ToRaylib(camera, width, height));
+        ShiftLens(camera, width, height);
         var lightDirection = SetLight(light);
         SetFog(camera);
         DrawMeshes(opaque: true);
@@ -131,10 +132,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Camera3D ToRaylib(Camera camera, int width, int height)
     {
         var o = camera.Object;
-        var position = RenderSpace.ToRaylib(o.Position);
+        var position = RenderSpace.ToRaylib(o.Position + camera.DrawOffset);
         var forward = RenderSpace.ToRaylib(o.Forward);
         var up = RenderSpace.ToRaylib(o.Up);
         return new Camera3D(position, position + forward, up, camera.FieldOfViewFor(width, height), CameraProjection.Perspective);
+    }
+
+    // Raylib's projection is centred; a shifted lens slides its frustum up or down, same field of view.
+    private static void ShiftLens(Camera camera, int width, int height)
+    {
+        if (camera.LensShift == 0f || height <= 0)
+            return;
+        double near = Math.Max(0.001f, camera.Near);
+        double top = near * Math.Tan(camera.FieldOfViewFor(width, height) * 0.5 * WorldMath.Deg2Rad);
+        double right = top * width / height;
+        double shift = top * camera.LensShift;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top + shift, top + shift, near, Math.Max(camera.Near + 0.001f, camera.Far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     /// <summary>Sets the shader's light and gives the direction it shines along, in world space.</summary>

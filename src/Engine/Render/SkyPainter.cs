@@ -16,7 +16,8 @@ internal static class SkyPainter
         float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
         float pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfViewFor(width, height) * 0.5f * WorldMath.Deg2Rad);
         // Looking down lifts the horizon above the middle of the screen.
-        int horizon = Math.Clamp((int)(height * 0.5f - MathF.Tan(pitch) * pixelsPerUnitAtOne), 0, height);
+        // A shifted lens moves the whole picture, horizon included.
+        int horizon = Math.Clamp((int)(height * 0.5f * (1f + camera.LensShift) - MathF.Tan(pitch) * pixelsPerUnitAtOne), 0, height);
         var zenith = RenderSpace.ToRaylib(sky.Zenith);
         var line = RenderSpace.ToRaylib(sky.Horizon);
         var below = RenderSpace.ToRaylib(sky.Below);
