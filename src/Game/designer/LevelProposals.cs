@@ -64,13 +64,15 @@ public sealed class LevelProposals : IDisposable
             return;
         int at = list.FindLastIndex(s => s.StartsWith("Level_", StringComparison.Ordinal));
         list.Insert(at < 0 ? list.Count : at + 1, scene);
-        File.WriteAllText(listFile, JsonSerializer.Serialize(new { scenes = list }));
+        // Written by hand rather than serialised: the native players' build has no reflection-based serialiser.
+        File.WriteAllText(listFile, "{ \"scenes\": [" + string.Join(", ", list.Select(n => "\"" + JsonEncodedText.Encode(n).Value + "\"")) + "] }");
     }
 }
 
 /// <summary>Reads a scene list file as the game does (comments and trailing commas allowed).</summary>
 public static class ContentSceneList
 {
+
     public static List<string> Read(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
