@@ -27,7 +27,7 @@ internal static unsafe class RenderSideBySide
     // The pixel sizes the painter makes fonts at; the bare side draws text from the same sizes.
     private static readonly int[] FontSizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
 
-    private readonly record struct MeshDraw(PrimitiveMesh Kind, Matrix4x4 Matrix, Raylib_cs.Color Color, Vector4 Emissive, bool Opaque);
+    private readonly record struct MeshDraw(PrimitiveMesh Kind, Matrix4x4 Matrix, Raylib_cs.Color Color, Vector4 Emissive, float Outline, bool Opaque);
 
     private readonly record struct QuadDraw(Picture Picture, Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, Vector2 UvTopLeft, Vector2 UvBottomRight, Raylib_cs.Color Color);
 
@@ -142,6 +142,7 @@ internal static unsafe class RenderSideBySide
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
             shader.SetEmissive(d.Emissive);
+            shader.SetOutline(d.Outline);
             Raylib.DrawMesh(meshes[d.Kind], material, d.Matrix);
         }
 
@@ -290,7 +291,7 @@ internal static unsafe class RenderSideBySide
                     continue;
                 var e = m.Emissive;
                 draws.Add(new MeshDraw(r.Mesh, RenderSpace.ToRaylib(meshes.Offset(r.Mesh) * r.Object.LocalToWorld),
-                    RenderSpace.ToRaylib(m.Color), new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, m.Unlit ? 1f : 0f), opaque));
+                    RenderSpace.ToRaylib(m.Color), new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, m.Unlit ? 1f : 0f), m.Outline, opaque));
             }
         }
         return draws;

@@ -39,6 +39,7 @@ internal sealed unsafe class LitShader
         uniform vec3 eyePosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float outline;
         out vec4 finalColor;
         void main()
         {
@@ -46,6 +47,10 @@ internal sealed unsafe class LitShader
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
             vec3 color = min(mix(lit, colDiffuse.rgb, emissive.a) + emissive.rgb, vec3(1.0));
+            // A dark band where the surface turns away from the eye: an outline round the
+            // silhouette, so a figure or the ball reads against any sky.
+            float facing = abs(dot(n, normalize(eyePosition - fragPosition)));
+            color *= 1.0 - outline * smoothstep(0.62, 0.18, facing);
             float fog = clamp((distance(fragPosition, eyePosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
         }
@@ -58,6 +63,7 @@ internal sealed unsafe class LitShader
     private readonly int _eye;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _outline;
 
     public LitShader()
     {
@@ -69,6 +75,7 @@ internal sealed unsafe class LitShader
         _eye = Raylib.GetShaderLocation(Shader, "eyePosition");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _outline = Raylib.GetShaderLocation(Shader, "outline");
     }
 
     public Shader Shader { get; }
@@ -95,4 +102,7 @@ internal sealed unsafe class LitShader
 
     /// <summary>Glow colour in rgb, and 1 in a for a surface that ignores the light.</summary>
     public void SetEmissive(Vector4 emissive) => Raylib.SetShaderValue(Shader, _emissive, &emissive, ShaderUniformDataType.Vec4);
+
+    /// <summary>How dark the band round the silhouette is: 0 none, 1 black.</summary>
+    public void SetOutline(float outline) => Raylib.SetShaderValue(Shader, _outline, &outline, ShaderUniformDataType.Float);
 }

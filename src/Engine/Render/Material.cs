@@ -16,6 +16,10 @@ public class Material : SettingsAsset
     /// <summary>Drawn in its flat colour, ignoring the light.</summary>
     public bool Unlit;
 
+    /// <summary>A dark band round the silhouette (0 none, 1 black), for what must stand out: ball, figures, hazards.</summary>
+    [DesignerRange(0, 1)]
+    public float Outline;
+
     /// <summary>What a renderer without a material shows.</summary>
     public static readonly Material Default = new() { AssetName = "Default" };
 }

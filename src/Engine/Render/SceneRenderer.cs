@@ -203,6 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderSpace.ToRaylib(material.Color);
             var e = material.Emissive;
             _shader.SetEmissive(new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, material.Unlit ? 1f : 0f));
+            _shader.SetOutline(material.Outline);
             Raylib.DrawMesh(_meshes[kind], _material, RenderSpace.ToRaylib(world));
             DrawnMeshes++;
         }
