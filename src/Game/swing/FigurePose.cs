@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Render;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Swing;
@@ -8,7 +9,8 @@ namespace Game.Swing;
 /// Poses a figure's limbs for what it is doing: a waiting captive waves, a hanging one holds its
 /// rope with both hands and kicks a little, an enemy holds its rope, a runner swings arms and
 /// legs, a ragdoll flails. Only the model moves: bodies and colliders are left alone. A still
-/// pose is set once and costs nothing after.
+/// pose is set once and costs nothing after. Limbs dressed like the body follow it when it is
+/// dressed again (a rescued figure in the chosen outfit), so the whole figure wears it.
 /// </summary>
 public sealed class FigurePose : Component
 {
@@ -18,6 +20,11 @@ public sealed class FigurePose : Component
     public SceneObject? LegL;
     public SceneObject? LegR;
 
+    private const int MaxLimbs = 4;
+
+    private readonly MeshRenderer?[] _dressedLikeBody = new MeshRenderer?[MaxLimbs];
+    private MeshRenderer? _body;
+    private Material? _bodyDress;
     private SmallBall? _captive;
     private bool _hanging;
     private float _phase;
@@ -30,6 +37,7 @@ public sealed class FigurePose : Component
         LegL ??= Object.FindChild("LegL");
         LegR ??= Object.FindChild("LegR");
         _captive = Object.Parent?.GetComponent<SmallBall>();
+        FindDress();
         // Figures of one crowd do not move in step.
         _phase = (Object.Parent?.Position.X ?? 0f) * 1.7f;
         Apply(0f);
@@ -39,12 +47,45 @@ public sealed class FigurePose : Component
 
     protected override void Update()
     {
+        if (_body != null && _body.Material != _bodyDress)
+            Dress();
         if (_captive != null && _captive.Attached != _hanging)
         {
             _hanging = _captive.Attached;
             Pose = _hanging ? FigurePoses.Hanging : FigurePoses.Waiting;
         }
         Apply(Time.Time + _phase);
+    }
+
+    private void FindDress()
+    {
+        _body = Object.FindChild("Body")?.GetComponent<MeshRenderer>();
+        var template = Object.FindChild("ArmL/Limb")?.GetComponent<MeshRenderer>()?.Material;
+        _bodyDress = _body?.Material;
+        _dressedLikeBody[0] = Limb(ArmL, template);
+        _dressedLikeBody[1] = Limb(ArmR, template);
+        _dressedLikeBody[2] = Limb(LegL, template);
+        _dressedLikeBody[3] = Limb(LegR, template);
+        // A runner's body is dressed before its first frame: its limbs follow at once.
+        if (_body != null && _bodyDress != template)
+            Dress();
+    }
+
+    // A limb wears the body's dress when it starts out in the captive's own colour.
+    private static MeshRenderer? Limb(SceneObject? limb, Material? template)
+    {
+        var r = limb?.FindChild("Limb")?.GetComponent<MeshRenderer>();
+        return r != null && template != null && r.Material == template ? r : null;
+    }
+
+    private void Dress()
+    {
+        _bodyDress = _body!.Material;
+        for (int i = 0; i < MaxLimbs; i++)
+        {
+            if (_dressedLikeBody[i] is { } limb)
+                limb.Material = _bodyDress;
+        }
     }
 
     private void Apply(float t)
