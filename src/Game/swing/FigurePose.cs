@@ -41,7 +41,7 @@ public sealed class FigurePose : Component
         // Figures of one crowd do not move in step.
         _phase = (Object.Parent?.Position.X ?? 0f) * 1.7f;
         Apply(0f);
-        if (Pose == FigurePoses.Holding)
+        if (Pose is FigurePoses.Holding or FigurePoses.Aiming)
             Enabled = false;
     }
 
@@ -111,6 +111,13 @@ public sealed class FigurePose : Component
                 Turn(LegL, -10f);
                 Turn(LegR, 14f);
                 break;
+            case FigurePoses.Aiming:
+                // Both hands forward on the weapon, feet apart, braced for the kick.
+                Swing(ArmL, -80f);
+                Swing(ArmR, -92f);
+                Swing(LegL, -22f);
+                Swing(LegR, 18f);
+                break;
             case FigurePoses.Running:
                 Swing(ArmL, 50f * MathF.Sin(t * 14f));
                 Swing(ArmR, -50f * MathF.Sin(t * 14f));
@@ -148,6 +155,9 @@ public enum FigurePoses
     Waiting,
     Hanging,
     Holding,
+
+    /// <summary>A soldier braced with his weapon held out in front.</summary>
+    Aiming,
     Running,
     Flailing,
 }
