@@ -57,6 +57,9 @@ public sealed class LevelBot
     /// <summary>How many release angles to try at each pole reached; 0 tries none.</summary>
     public int SurveyAngles { get; init; }
 
+    /// <summary>When set, the highest point of each throw's flight is added to it, in throw order (where levelgen hangs targets).</summary>
+    public List<Vector3>? FlightTops { get; init; }
+
     /// <summary>Called just before each throw, while the ball still hangs: the moment a player looks where it will go.</summary>
     public Action<Ball>? BeforeThrow { get; set; }
 
@@ -87,8 +90,11 @@ public sealed class LevelBot
                 BeforeThrow?.Invoke(ball);
                 Tap();
                 Throws++;
+                FlightTops?.Add(ball.Position);
                 continue;
             }
+            if (FlightTops != null && ball != null && !ball.Attached && Throws > 0 && ball.Position.Y > FlightTops[Throws - 1].Y)
+                FlightTops[Throws - 1] = ball.Position;
             _host.RunFrame();
         }
         return false;

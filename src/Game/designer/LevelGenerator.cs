@@ -51,7 +51,8 @@ public static class LevelGenerator
     private const float FigureDrop = 5f;
     private const float PackHeight = 24f;
 
-    public static string Propose(int level, ulong seed, LevelShape shape)
+    /// <summary>The level's file text; with <see cref="LevelElements.Targets"/>, targets hang at the given points (on the flight line the bot found), and none without them.</summary>
+    public static string Propose(int level, ulong seed, LevelShape shape, IReadOnlyList<System.Numerics.Vector3>? targets = null)
     {
         var random = new Draws(seed * 0x9E3779B97F4A7C15UL + (ulong)level);
         var poles = new List<(float X, float Y)>();
@@ -145,14 +146,11 @@ public static class LevelGenerator
             float bar = MathF.Round(random.Between(7f, 10f));
             lines.Add($$"""{ "template": "Spinner", "position": [{{N(sx)}}, {{N(sy - 11f)}}, 0], "BoxCollider": { "Size": [{{N(bar)}}, 1.2, 4] }, "Spin": { "Speed": 1, "Axis": [0, 0, {{N(rate)}}] }, "children": [ { "path": "Bar", "scale": [{{N(bar)}}, 1.2, 1.2] } ] }""");
         }
-        if (e.HasFlag(LevelElements.Targets))
+        if (e.HasFlag(LevelElements.Targets) && targets != null)
         {
-            // On the arc a throw takes: above each chosen gap's middle, and over the last throw.
-            foreach (int gap in gaps.Where(g => g % 2 == 0))
-            {
-                var (tx, ty) = Middle(poles, gap);
-                lines.Add($$"""{ "template": "HitTarget", "position": [{{N(tx)}}, {{N(ty + 9f)}}, 0] }""");
-            }
+            // Where a good throw flies: a player who throws well bursts them.
+            foreach (var at in targets)
+                lines.Add($$"""{ "template": "HitTarget", "position": [{{N(at.X)}}, {{N(at.Y)}}, 0] }""");
         }
 
         var last = poles[^1];

@@ -29,9 +29,20 @@ public sealed class LevelProposals : IDisposable
     /// <summary>Plays the level a seed proposes and says whether it fits the curve at this place.</summary>
     public Proposal Try(ulong seed, LevelShape shape)
     {
-        string text = LevelGenerator.Propose(Level, seed, shape);
+        var tops = new List<System.Numerics.Vector3>();
+        var proposal = Play(seed, LevelGenerator.Propose(Level, seed, shape), tops);
+        if (proposal.Misfit != null || !shape.Elements.HasFlag(LevelElements.Targets) || tops.Count == 0)
+            return proposal;
+        // Targets go where the bot's throws peaked, every other throw and the landing throw, and
+        // the level is played again with them: a kept level is always measured as it is written.
+        var targets = tops.Where((_, i) => i % 2 == 1 || i == tops.Count - 1).ToList();
+        return Play(seed, LevelGenerator.Propose(Level, seed, shape, targets), null);
+    }
+
+    private Proposal Play(ulong seed, string text, List<System.Numerics.Vector3>? tops)
+    {
         File.WriteAllText(Path.Combine(_scratch, "scenes", _scene + ".json"), text);
-        var result = BotRun.Play(_scratch, _scene, 1);
+        var result = BotRun.Play(_scratch, _scene, 1, tops);
         var measured = new MeasuredLevel(_scene, result.Won, result.AnglesThatWork);
         return new Proposal(seed, text, result, DifficultyCurve.Misfit(Level, measured));
     }
