@@ -7,15 +7,15 @@ using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 
-namespace Game.Tests.Shooter;
+namespace Game.Designer;
 
 /// <summary>
 /// Plays a shooter level the way a player does: one tap to fire, then a held drag that points
 /// the rocket. Each frame it looks a few units ahead along a fan of headings, drops those that
 /// run into stone or a laser, and drags towards the clear one closest to the next pickup ahead, or
-/// to the finish.
+/// to the finish. The tests and the bot subcommand fly with this same bot.
 /// </summary>
-internal sealed class RocketBot
+public sealed class RocketBot
 {
     /// <summary>How far ahead a heading must be clear.</summary>
     public const float LookAhead = 10f;
@@ -35,6 +35,9 @@ internal sealed class RocketBot
     /// <summary>Seconds from the launch to the result.</summary>
     public double FlightSeconds { get; private set; }
 
+    /// <summary>Frames from the launch to the result.</summary>
+    public int FlightFrames { get; private set; }
+
     /// <summary>Fires, flies (steering only when asked) and returns true once the win screen shows.</summary>
     public bool Play(bool steer = true, double maxSeconds = 90)
     {
@@ -46,6 +49,7 @@ internal sealed class RocketBot
                 Steer();
             _host.RunFrame();
             FlightSeconds += _host.FrameTime;
+            FlightFrames++;
         }
         if (_holding)
             _host.Release(_host.Runtime.Input.PointerPosition);
