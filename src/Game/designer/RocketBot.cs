@@ -27,6 +27,8 @@ public sealed class RocketBot
     private readonly List<Collider> _hits = new();
     private readonly List<Laser> _lasers = new();
     private readonly List<PickupBase> _pickups = new();
+    // Where the live laser points are this frame: read once per frame, not once per probe.
+    private readonly List<Vector2> _laserPoints = new();
     private bool _holding;
     private Vector3 _target;
 
@@ -75,8 +77,18 @@ public sealed class RocketBot
     /// <summary>Queues the next frame's drag towards the clear heading closest to the next pickup or the finish.</summary>
     public void Steer()
     {
-        if (Rocket.Current is { Exploded: false } rocket)
-            Drag(Choose(rocket, NextPickup(rocket.Position) ?? _target));
+        if (Rocket.Current is not { Exploded: false } rocket)
+            return;
+        _laserPoints.Clear();
+        var at = new Vector2(rocket.Position.X, rocket.Position.Y);
+        foreach (var laser in _lasers)
+        {
+            var point = new Vector2(laser.Position.X, laser.Position.Y);
+            // Only the points a probe can reach matter.
+            if (laser.Object.ActiveInHierarchy && Vector2.Distance(point, at) <= LookAhead + LaserMargin + 1f)
+                _laserPoints.Add(point);
+        }
+        Drag(Choose(rocket, NextPickup(rocket.Position) ?? _target));
     }
 
     private Vector3 Choose(Rocket rocket, Vector3 target)
@@ -129,10 +141,10 @@ public sealed class RocketBot
                 if (_hits[i].Object.CompareTag("Block"))
                     return d;
             }
-            for (int i = 0; i < _lasers.Count; i++)
+            for (int i = 0; i < _laserPoints.Count; i++)
             {
-                var l = _lasers[i].Position - p;
-                if (_lasers[i].Object.ActiveInHierarchy && MathF.Sqrt(l.X * l.X + l.Y * l.Y) <= LaserMargin)
+                var l = _laserPoints[i] - new Vector2(p.X, p.Y);
+                if (MathF.Sqrt(l.X * l.X + l.Y * l.Y) <= LaserMargin)
                     return d;
             }
         }

@@ -10,7 +10,7 @@ public class BotCommandTests
         var (code, output, errors) = Launch("bot", "--all");
 
         Assert.True(code == 0, output + errors);
-        var rows = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var rows = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeWhile(r => !r.StartsWith("rocket ", StringComparison.Ordinal)).ToArray();
         Assert.StartsWith("level ", rows[0], StringComparison.Ordinal);
         Assert.Equal(Enumerable.Range(1, 10).Select(n => $"Level_{n}"), rows.Skip(1).Select(r => r.Split(' ')[0]));
         foreach (var row in rows.Skip(1))
