@@ -169,8 +169,9 @@ public sealed class LevelBot
             var next = NextPole(position, out float distance);
             if (next != null && distance <= CatchMargin && next != from)
                 return next.Position.X > from.Position.X && next.Position.X - position.X > 1f && !Guarded(next);
+            // The landing is the last pole's throw: a flight past the last pole onto the field skips the level's end.
             if (OnFloor(position))
-                return true;
+                return false;
         }
         return false;
     }
@@ -255,6 +256,12 @@ public sealed class LevelBot
         {
             var half = box.Size * box.Object.LossyScale * 0.5f;
             var centre = box.Object.Position + box.Center * box.Object.LossyScale;
+            // A turning bar can stand at any angle: keep clear of the whole circle it sweeps.
+            if (box.GetComponent<Spin>() != null)
+            {
+                float reach = new Vector2(half.X, half.Y).Length();
+                half = new Vector3(reach, reach, half.Z);
+            }
             if (box.Object.CompareTag("Floor"))
                 _floors.Add((centre - half, centre + half));
             else if (box.Object.CompareTag("Hazard"))

@@ -4,7 +4,7 @@ namespace Game.Tests.Swing;
 
 public class LevelPlayTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 70));
 
     [Theory]
     [MemberData(nameof(Levels))]
