@@ -2,7 +2,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Render;
 using Game.Shooter;
-using Game.Tests.Shooter;
 using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Tests.Look;
