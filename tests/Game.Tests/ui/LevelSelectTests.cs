@@ -115,4 +115,27 @@ public class LevelSelectTests
         Assert.Equal(new[] { "levelstart" }, game.Shown().Where(s => s != "win" && s != "lose"));
         Assert.Equal(level, game.Store.LevelNumber);
     }
+
+    [Fact]
+    public void A_rocket_level_opened_from_the_level_select_is_titled_rocket_n_on_its_start_screen_and_while_played()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["LevelNumber"] = 4 });
+        OpenGrid(game);
+        var rockets = new List<Game.Shooter.Btn_ShooterLevel>();
+        game.Screens.m_LevelsUI!.GetComponentsInChildren(rockets);
+        var rocket = rockets.First(b => b.m_Scene == "Shooter_3");
+
+        game.Click(rocket);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Shooter_3" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        game.Host.Advance(2);
+        var levelStart = game.Screen<LevelStartUI>(game.Screens.m_LevelStartUI);
+        Assert.Equal("Rocket 3", levelStart.m_Level!.Text);
+
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
+        game.Host.Advance(2);
+        var inGame = game.Screen<InGameUI>(game.Screens.m_InGameUI);
+        Assert.True(inGame.Object.ActiveInHierarchy);
+        Assert.Equal("Rocket 3", inGame.m_Level!.Text);
+        Assert.Equal(4, game.Store.LevelNumber);   // the swing level reached stays where it was
+    }
 }
