@@ -36,7 +36,7 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void The_grid_scrolls_with_the_wheel_where_it_does_not_fit()
+    public void The_grid_scrolls_a_row_a_wheel_notch_where_it_does_not_fit()
     {
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
         OpenGrid(game);
@@ -47,7 +47,7 @@ public class LevelSelectTests
         game.Runtime.Input.AddWheel(-3);
         game.Host.RunFrame();
 
-        Assert.Equal(3 * grid.ScrollStep, grid.ScrollOffset, precision: 3);
+        Assert.Equal(3 * (150 + 26), grid.ScrollOffset, precision: 3);   // three rows of tiles and their gaps
     }
 
     [Fact]
