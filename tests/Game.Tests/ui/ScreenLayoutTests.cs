@@ -35,6 +35,7 @@ public class ScreenLayoutTests
     {
         using var game = new MenuGame(scene, MenuGame.Entry.LevelStartScreen);
         PlayerSettings.For(game.Runtime).SetLanguage(language);
+        PlayerSettings.For(game.Runtime).SetReduceMotion(true);   // the screens as they rest, not mid-fade
         LanguageSwitch.Apply(game.Runtime, PlayerSettings.For(game.Runtime));
         var faults = new List<string>();
         var screens = scene == "Level_1" ? SwingScreens : ["levelstart", "win", "playing"];

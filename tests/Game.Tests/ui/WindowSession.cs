@@ -36,8 +36,14 @@ internal sealed class WindowSession : IDisposable
     public void Shot(string name)
     {
         Game.Host.RunFrame();
+        // A screen just shown is pictured once its fade-in has settled.
+        for (int i = 0; i < 20 && Fading(); i++)
+            Game.Host.RunFrame();
         _shots.Add((name, Game.Host.Frame - 1));
     }
+
+    private bool Fading() => Game.Host.Scene.AllComponents.Any(c =>
+        c is Game.Menus.ScreenFade { IsActiveAndEnabled: true } fade && fade.GetComponent<Engine.Ui.UiRect>()!.AnimatedAlpha < 1f);
 
     /// <summary>Replays the session in the window; returns each moment's screenshot file, by name.</summary>
     public Dictionary<string, string> Replay(string? keepIn = null)
