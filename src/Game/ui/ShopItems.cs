@@ -31,7 +31,7 @@ internal static class ShopItems
     }
 
     /// <summary>The tint of a locked item's picture: its dark outline shows what the coins would buy.</summary>
-    public static readonly Engine.Core.Color Silhouette = new(0.07f, 0.075f, 0.11f, 1f);
+    public static readonly Engine.Core.Color Silhouette = new(0.05f, 0.055f, 0.08f, 1f);
 
     /// <summary>An owned item as it looks; a locked one as a dark silhouette under its padlock and price.</summary>
     public static void ShowOwned(List<UiImage> pictures, List<UiImage> locks, int i, bool owned)

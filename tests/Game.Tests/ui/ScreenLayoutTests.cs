@@ -115,4 +115,42 @@ public class ScreenLayoutTests
         }
         return [top];
     }
+
+    [Theory]
+    [InlineData("skins")]
+    [InlineData("outfits")]
+    public void On_a_wide_window_a_shop_puts_its_items_and_the_preview_side_by_side_with_bigger_tiles(string shop)
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.LevelStartScreen);
+        var screen = shop == "skins" ? game.Screens.m_SkinUI! : game.Screens.m_TeamUI!;
+        Show(game, shop);
+        game.Host.Advance(2);
+        // In the units of the screens' layout: the window's height is 1400 of them.
+        float tallTile = Box(MenuGame.Child(screen, "Items").Children[1]).Width / 960f * 1400f;
+
+        game.Runtime.Input.SetScreenSize(1920, 1080);
+        game.Host.Advance(2);
+
+        var items = Box(MenuGame.Child(screen, "Items"));
+        var stage = Box(MenuGame.Child(screen, "Stage"));
+        var coins = Box(MenuGame.Child(screen, "Coins"));
+        Assert.True(items.Right < stage.Left, $"the items ({items}) stand left of the preview ({stage})");
+        Assert.True(stage.Right - items.Left > 0.55f * 1920, $"together they span over half the width ({items.Left:F0} to {stage.Right:F0})");
+        Assert.InRange(coins.Center, stage.Left, stage.Right);   // the coins above what they buy, not alone at an edge
+        float wideTile = Box(MenuGame.Child(screen, "Items").Children[1]).Width / 1080f * 1400f;
+        Assert.True(wideTile > 1.2f * tallTile, $"tiles grow on a wide window: {wideTile:F0} units against {tallTile:F0}");
+    }
+
+    private readonly record struct ScreenBox(float Left, float Right)
+    {
+        public float Width => Right - Left;
+
+        public float Center => (Left + Right) / 2f;
+    }
+
+    private static ScreenBox Box(SceneObject element)
+    {
+        element.GetComponent<UiRect>()!.Frame.ScreenBounds(out var min, out var max);
+        return new ScreenBox(min.X, max.X);
+    }
 }

@@ -95,7 +95,7 @@ public class ShopTests
 
             // The selected item, large: as it looks when owned, dark while locked.
             game.Click(item);
-            var preview = MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Preview").GetComponent<UiImage>()!;
+            var preview = MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Stage/Preview").GetComponent<UiImage>()!;
             Assert.Same(icon, preview.Picture);
             Assert.Equal(owned, preview.Color == Color.White);
         }
