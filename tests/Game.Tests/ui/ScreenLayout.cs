@@ -27,6 +27,16 @@ internal static class ScreenLayout
             if (e.Min.X < -slack || e.Min.Y < -slack || e.Max.X > width + slack || e.Max.Y > height + slack)
                 faults.Add($"{e.Path} lies outside the window ({Box(e)})");
         }
+        foreach (var e in elements)
+        {
+            // On a panel or a button, nothing reaches its edge: a panel keeps a margin round what it holds.
+            var holder = Holder(e, elements);
+            if (holder == null)
+                continue;
+            float margin = holder.Object.Name == "Panel" ? 16f * height / 1400f : -slack;
+            if (e.Min.X < holder.Min.X + margin || e.Min.Y < holder.Min.Y + margin || e.Max.X > holder.Max.X - margin || e.Max.Y > holder.Max.Y - margin)
+                faults.Add($"{e.Path} ({Box(e)}) reaches the edge of {holder.Path} ({Box(holder)})");
+        }
         for (int i = 0; i < elements.Count; i++)
         {
             for (int j = i + 1; j < elements.Count; j++)
@@ -98,6 +108,17 @@ internal static class ScreenLayout
             if (child.ActiveSelf && child.GetComponent<UiRoot>() == null)
                 Collect(child, path + "/" + child.Name, elements, faults, width, height, top: false);
         }
+    }
+
+    // The nearest button or panel this element is drawn on (its own button, for a button's caption).
+    private static Element? Holder(Element e, List<Element> elements)
+    {
+        for (var p = e.Text ? e.Object : e.Object.Parent; p != null; p = p.Parent)
+        {
+            if ((p.GetComponent<UiButton>() != null || p.Name == "Panel") && elements.FirstOrDefault(x => x.Object == p && !x.Text) is { } drawn)
+                return drawn;
+        }
+        return null;
     }
 
     // A backdrop that covers the whole window is what the rest sits on.

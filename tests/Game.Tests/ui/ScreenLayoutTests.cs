@@ -39,6 +39,8 @@ public class ScreenLayoutTests
         LanguageSwitch.Apply(game.Runtime, PlayerSettings.For(game.Runtime));
         var faults = new List<string>();
         var screens = scene == "Level_1" ? SwingScreens : ["levelstart", "win", "playing"];
+        if (scene != "Level_1")
+            Assert.NotEmpty(Show(game, "win")[0].GetComponent<WinUI>()!.m_GoldImages);   // the rocket win's bars are looked at too
         foreach (var (w, h) in Sizes)
         {
             game.Runtime.Input.SetScreenSize(w, h);
@@ -93,6 +95,7 @@ public class ScreenLayoutTests
                 break;
             case "win":
                 s.m_WinUI!.SetActive(true);
+                game.Host.RunFrame();   // the screen's first frame, which hides the bars not yet earned
                 // Every gold bar a rocket level can show, revealed.
                 foreach (var bar in s.m_WinUI.GetComponent<WinUI>()!.m_GoldImages)
                     bar.Object.SetActive(true);

@@ -120,6 +120,21 @@ internal sealed class WindowSession : IDisposable
             File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
     }
 
+    /// <summary>Shrinks the screenshots of a folder to at most this many pixels on their longer side, without alpha, for a gallery kept in the repository.</summary>
+    public static void Shrink(string folder, int longest)
+    {
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+        {
+            var image = Raylib.LoadImage(file);
+            int side = Math.Max(image.Width, image.Height);
+            if (side > longest)
+                Raylib.ImageResize(ref image, (int)Math.Round(image.Width * (double)longest / side), (int)Math.Round(image.Height * (double)longest / side));
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>The pixels of a screenshot, by column and row from the top-left.</summary>
     public static Color[,] Pixels(string path)
     {
