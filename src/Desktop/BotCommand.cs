@@ -20,13 +20,27 @@ public static class BotCommand
         var list = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, RecordCapacity = 0 }).Content.SceneList;
         output.WriteLine($"{"level",-12} {"won",-4} {"throws",6} {"frames",7}  angles that work at each pole (of {BotRun.SurveyAngles})");
         bool allWon = true;
+        var played = new List<BotResult>();
         foreach (var scene in list)
         {
             var result = BotRun.Play(contentRoot, scene, seed);
             if (!result.IsSwingLevel)
                 continue;
+            played.Add(result);
             allWon &= result.Won;
             output.WriteLine($"{scene,-12} {(result.Won ? "yes" : "NO"),-4} {result.Throws,6} {result.Frames,7}  {string.Join(" ", result.AnglesThatWork)}");
+        }
+        if (options.PlotFile != null)
+        {
+            try
+            {
+                CurveChart.Write(options.PlotFile, played);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                errors.WriteLine($"error: bot --plot: {e.Message}");
+                return 1;
+            }
         }
         return allWon ? 0 : 1;
     }

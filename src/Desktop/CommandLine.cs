@@ -42,7 +42,16 @@ public sealed record LaunchOptions
 
     /// <summary>bot --all: every level of the scene list.</summary>
     public bool BotAll { get; init; }
+
+    /// <summary>bot --all --plot: the chart of the difficulty curve, written as a PNG.</summary>
+    public string? PlotFile { get; init; }
+
+    /// <summary>What levelgen was asked to propose.</summary>
+    public LevelGenOptions? LevelGen { get; init; }
 }
+
+/// <summary>levelgen's place on the curve, its first seed and tries, the shape it may change and where the kept level goes.</summary>
+public sealed record LevelGenOptions(int Level, ulong Seed, int Tries, int? Poles, string? Elements, string OutFile);
 
 /// <summary>The game's options and its subcommands, read with System.CommandLine.</summary>
 public static class CommandLine
@@ -50,6 +59,7 @@ public static class CommandLine
     public const string ReportCommand = "analytics-report";
     public const string CheckCommandName = "check";
     public const string BotCommandName = "bot";
+    public const string LevelGenCommandName = "levelgen";
 
     /// <summary>How a line of scripted input reads, for the help text.</summary>
     public const string InputFormat = """
@@ -175,6 +185,57 @@ public static class CommandLine
         CustomParser = ParseSeed,
     };
 
+    private static readonly Option<string> BotPlotOption = new("--plot")
+    {
+        Description = "With --all: draw the hardest pole's working angles and the throws of every swing level as a chart in FILE (PNG)",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<long?> GenLevelOption = new("--level")
+    {
+        Description = "The level number the proposal is for (1 is the first): its place sets the length, the gaps and how hard it must measure",
+        HelpName = "N",
+        CustomParser = result => ParseWhole(result, min: 1),
+    };
+
+    private static readonly Option<ulong?> GenSeedOption = new("--seed")
+    {
+        Description = "The first seed to propose from (default 1); each further try takes the next",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private static readonly Option<long?> GenTriesOption = new("--tries")
+    {
+        Description = "How many proposals to play before giving up (default 40, at most 1000)",
+        HelpName = "N",
+        CustomParser = result => ParseWhole(result, min: 1),
+    };
+
+    private static readonly Option<long?> GenPolesOption = new("--poles")
+    {
+        Description = "Poles in the level, the last one included (2 to 30; by default its place decides)",
+        HelpName = "N",
+        CustomParser = result => ParseWhole(result, min: 2),
+    };
+
+    private static readonly Option<string> GenElementsOption = new("--elements")
+    {
+        Description = "What the level holds, comma-separated: enemies, deep, spikes, targets, gates, swings, spinners, arch, boost (default none)",
+        HelpName = "LIST",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Option<string> GenOutOption = new("--out")
+    {
+        Description = "Where the kept level is written (a scene file, such as my-pack/scenes/Level_12.json)",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Command LevelGen = new(LevelGenCommandName, "Propose a swing level for a place on the difficulty curve, play it with the bot and keep the first proposal that fits; exit 1 if none does");
+
     private static readonly Command Bot = new(BotCommandName, "Let the tapping bot play a level headless: won or not, throws, frames and how many release angles work at each pole; exit 1 if a level is not won");
 
     private static readonly RootCommand Root = BuildRoot();
@@ -275,10 +336,14 @@ public static class CommandLine
         root.Add(WatchOption);
         root.Add(Check);
         Check.SetAction(_ => 0);
-        foreach (var option in new Option[] { BotSceneOption, BotAllOption, BotInputOption, BotSeedOption })
+        foreach (var option in new Option[] { BotSceneOption, BotAllOption, BotInputOption, BotSeedOption, BotPlotOption })
             Bot.Add(option);
         root.Add(Bot);
         Bot.SetAction(_ => 0);
+        foreach (var option in new Option[] { GenLevelOption, GenSeedOption, GenTriesOption, GenPolesOption, GenElementsOption, GenOutOption })
+            LevelGen.Add(option);
+        root.Add(LevelGen);
+        LevelGen.SetAction(_ => 0);
         // Both run the game (the launcher does it once parsing is done); marking them runnable
         // lets the root stand alone without its subcommand.
         root.SetAction(_ => 0);
@@ -303,12 +368,34 @@ public static class CommandLine
         if (command == Bot)
         {
             // The game's own options stay on the game: the parser names them as unknown here.
-            o = o with { Command = BotCommandName, BotAll = result.GetValue(BotAllOption), Scene = result.GetValue(BotSceneOption), InputFile = result.GetValue(BotInputOption), Seed = result.GetValue(BotSeedOption) };
+            o = o with { Command = BotCommandName, BotAll = result.GetValue(BotAllOption), Scene = result.GetValue(BotSceneOption), InputFile = result.GetValue(BotInputOption), Seed = result.GetValue(BotSeedOption), PlotFile = result.GetValue(BotPlotOption) };
             if (o.BotAll == (o.Scene != null))
                 throw new UsageException("bot needs either --scene NAME or --all");
             if (o.InputFile != null && o.BotAll)
                 throw new UsageException("bot --input writes one level's taps: use it with --scene");
+            if (o.PlotFile != null && !o.BotAll)
+                throw new UsageException("bot --plot draws every level's curve: use it with --all");
             return o;
+        }
+        if (command == LevelGen)
+        {
+            long? level = result.GetValue(GenLevelOption);
+            string? outFile = result.GetValue(GenOutOption);
+            if (level == null || outFile == null)
+                throw new UsageException("levelgen needs --level N and --out FILE");
+            if (level > 999)
+                throw new UsageException($"levelgen --level expects 1 to 999, not {level}");
+            long tries = result.GetValue(GenTriesOption) ?? 40;
+            if (tries > 1000)
+                throw new UsageException($"levelgen --tries expects 1 to 1000, not {tries}");
+            long? poles = result.GetValue(GenPolesOption);
+            if (poles > 30)
+                throw new UsageException($"levelgen --poles expects 2 to 30, not {poles}");
+            return o with
+            {
+                Command = LevelGenCommandName,
+                LevelGen = new LevelGenOptions((int)level, result.GetValue(GenSeedOption) ?? 1, (int)tries, (int?)poles, result.GetValue(GenElementsOption), outFile),
+            };
         }
         return o;
     }

@@ -28,6 +28,8 @@ public static class GameLauncher
                 return CheckCommand.Run(contentRoot, output, errors);
             if (options.Command == CommandLine.BotCommandName)
                 return BotCommand.Run(options, contentRoot, output, errors);
+            if (options.Command == CommandLine.LevelGenCommandName)
+                return LevelGenCommand.Run(options.LevelGen!, contentRoot, output, errors);
             if (ContentFolder.Problem(contentRoot) is { } missing)
             {
                 errors.WriteLine($"error: {missing}");

@@ -104,7 +104,8 @@ public sealed class UiEvents
         }
         else if (input.PrimaryButtonHeld && _dragGrid != null)
         {
-            float dy = pointer.Y - _pressPosition.Y;
+            // A sideways row follows the pointer left and right: dragging left shows what is further on.
+            float dy = _dragGrid.Horizontal ? _pressPosition.X - pointer.X : pointer.Y - _pressPosition.Y;
             if (!Dragging && MathF.Abs(dy) > DragThresholdPixels)
             {
                 // A drag is a scroll, never a click.

@@ -5,7 +5,8 @@ namespace Engine.Ui;
 
 /// <summary>
 /// Places the children of a container in rows of cells from the top, in child order; when the
-/// rows do not fit, the content scrolls (mouse wheel, a drag, or <see cref="ScrollBy"/>).
+/// rows do not fit, the content scrolls (mouse wheel, a drag, or <see cref="ScrollBy"/>). A
+/// <see cref="Horizontal"/> grid is one row from the left that scrolls sideways instead.
 /// </summary>
 public sealed class UiGrid : Component
 {
@@ -22,6 +23,9 @@ public sealed class UiGrid : Component
     [DesignerRange(-100000, 100000)]
     public float Padding;
 
+    /// <summary>One row of every cell, scrolled sideways when it is wider than the container.</summary>
+    public bool Horizontal;
+
     /// <summary>Hides children outside the container, as a scrolled list needs.</summary>
     public bool Clip = true;
 
@@ -31,7 +35,7 @@ public sealed class UiGrid : Component
     /// </summary>
     public bool WholeRows;
 
-    /// <summary>How far the content is moved up, in virtual units; 0 shows the first row.</summary>
+    /// <summary>How far the content is moved up (left, for a horizontal grid), in virtual units; 0 shows the first row.</summary>
     public float ScrollOffset;
 
     /// <summary>Virtual units a wheel notch scrolls.</summary>
@@ -55,7 +59,9 @@ public sealed class UiGrid : Component
     public float RowPitch => CellSize.Y + Spacing.Y;
 
     /// <summary>Virtual units a wheel notch scrolls: a row where rows are kept whole.</summary>
-    public float WheelStep => WholeRows ? RowPitch : ScrollStep;
+    public float WheelStep => WholeRows && !Horizontal ? RowPitch : ScrollStep;
+
+    private float ContentWidth(int count) => 2f * Padding + count * CellSize.X + Math.Max(0, count - 1) * Spacing.X;
 
     public void ScrollBy(float units) => ScrollOffset = Math.Clamp(ScrollOffset + units, 0f, MaxScroll);
 
@@ -63,6 +69,16 @@ public sealed class UiGrid : Component
     internal void BeginArrange(Vector2 containerSize, int count)
     {
         float usable = containerSize.X - 2f * Padding;
+        if (Horizontal)
+        {
+            ColumnsUsed = Math.Max(1, count);
+            Rows = count > 0 ? 1 : 0;
+            ContentHeight = 2f * Padding + CellSize.Y;
+            VisibleHeight = containerSize.Y - 2f * Padding;
+            MaxScroll = MathF.Max(0f, ContentWidth(count) - containerSize.X);
+            ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScroll);
+            return;
+        }
         ColumnsUsed = Columns > 0 ? Columns : Math.Max(1, (int)MathF.Floor((usable + Spacing.X) / (CellSize.X + Spacing.X)));
         Rows = (count + ColumnsUsed - 1) / ColumnsUsed;
         ContentHeight = 2f * Padding + Rows * CellSize.Y + Math.Max(0, Rows - 1) * Spacing.Y;
@@ -86,6 +102,12 @@ public sealed class UiGrid : Component
         // The block of columns is centred; one wider than the container starts at the padding.
         float left = container.Min.X + MathF.Max(Padding, (container.Size.X - blockWidth) / 2f);
         float top = container.Max.Y - Padding + ScrollOffset;
+        if (Horizontal)
+        {
+            // A row that scrolls starts at the padding, so its first cell sits at the row's start.
+            left = container.Min.X + (CanScroll ? Padding : MathF.Max(Padding, (container.Size.X - blockWidth) / 2f)) - ScrollOffset;
+            top = container.Max.Y - Padding;
+        }
         float x = left + column * (CellSize.X + Spacing.X);
         float y = top - row * (CellSize.Y + Spacing.Y);
         size = CellSize;

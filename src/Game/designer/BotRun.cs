@@ -13,7 +13,8 @@ public static class BotRun
     /// <summary>Release angles tried at each pole: every five degrees.</summary>
     public const int SurveyAngles = 72;
 
-    public static BotResult Play(string contentRoot, string scene, ulong seed)
+    /// <summary>Plays the level; flightTops, when given, receives the highest point of each throw's flight.</summary>
+    public static BotResult Play(string contentRoot, string scene, ulong seed, List<System.Numerics.Vector3>? flightTops = null)
     {
         var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, Seed = seed, RecordCapacity = 0 });
         try
@@ -24,7 +25,7 @@ public static class BotRun
             host.RunFrame();
             if (Ball.Current == null)
                 return new BotResult(scene, false, false, 0, host.Frame, [], [], 0, 0);
-            var bot = new LevelBot(host) { SurveyAngles = SurveyAngles };
+            var bot = new LevelBot(host) { SurveyAngles = SurveyAngles, FlightTops = flightTops };
             bool won = bot.Play();
             var angles = bot.AnglesThatWork.ConvertAll(a => a.Working);
             return new BotResult(scene, true, won, bot.Throws, host.Frame, angles, bot.PressFrames, LevelBot.TapX * runtime.Input.ScreenWidth, LevelBot.TapY * runtime.Input.ScreenHeight);

@@ -57,6 +57,9 @@ public sealed class LevelBot
     /// <summary>How many release angles to try at each pole reached; 0 tries none.</summary>
     public int SurveyAngles { get; init; }
 
+    /// <summary>When set, the highest point of each throw's flight is added to it, in throw order (where levelgen hangs targets).</summary>
+    public List<Vector3>? FlightTops { get; init; }
+
     /// <summary>Called just before each throw, while the ball still hangs: the moment a player looks where it will go.</summary>
     public Action<Ball>? BeforeThrow { get; set; }
 
@@ -87,8 +90,11 @@ public sealed class LevelBot
                 BeforeThrow?.Invoke(ball);
                 Tap();
                 Throws++;
+                FlightTops?.Add(ball.Position);
                 continue;
             }
+            if (FlightTops != null && ball != null && !ball.Attached && Throws > 0 && ball.Position.Y > FlightTops[Throws - 1].Y)
+                FlightTops[Throws - 1] = ball.Position;
             _host.RunFrame();
         }
         return false;
@@ -169,8 +175,9 @@ public sealed class LevelBot
             var next = NextPole(position, out float distance);
             if (next != null && distance <= CatchMargin && next != from)
                 return next.Position.X > from.Position.X && next.Position.X - position.X > 1f && !Guarded(next);
+            // The landing is the last pole's throw: a flight past the last pole onto the field skips the level's end.
             if (OnFloor(position))
-                return true;
+                return false;
         }
         return false;
     }
@@ -255,6 +262,12 @@ public sealed class LevelBot
         {
             var half = box.Size * box.Object.LossyScale * 0.5f;
             var centre = box.Object.Position + box.Center * box.Object.LossyScale;
+            // A turning bar can stand at any angle: keep clear of the whole circle it sweeps.
+            if (box.GetComponent<Spin>() != null)
+            {
+                float reach = new Vector2(half.X, half.Y).Length();
+                half = new Vector3(reach, reach, half.Z);
+            }
             if (box.Object.CompareTag("Floor"))
                 _floors.Add((centre - half, centre + half));
             else if (box.Object.CompareTag("Hazard"))

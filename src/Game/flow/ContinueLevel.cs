@@ -13,7 +13,7 @@ public sealed class ContinueLevel : Component
 
     public void LoadStoredLevel()
     {
-        int level = m_DataStorage != null ? LevelNumbers.Playable(m_DataStorage) : 0;
+        int level = m_DataStorage != null ? LevelNumbers.Playable(Runtime, m_DataStorage) : 0;
         int last = Runtime.Scenes.SceneCount - 1;
         Runtime.Scenes.LoadScene(Math.Clamp(LevelNumbers.SceneIndex(level), 1, Math.Max(1, last)));
     }

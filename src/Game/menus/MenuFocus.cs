@@ -90,7 +90,7 @@ public sealed class MenuFocus
         return best ?? from;
     }
 
-    // A ring that walks past the edge of a scrolling grid (the level select) scrolls it along.
+    // A ring that walks past the edge of a scrolling grid (the level select, the rocket row) scrolls it along.
     private static void Reveal(UiButton button)
     {
         UiGrid? grid = null;
@@ -101,6 +101,15 @@ public sealed class MenuFocus
         area.Frame.ScreenBounds(out var min, out var max);
         button.GetComponent<UiRect>()!.Frame.ScreenBounds(out var buttonMin, out var buttonMax);
         float ppu = area.Frame.PixelsPerUnit;
+        if (grid.Horizontal)
+        {
+            // Past the edge by the row's padding too, so the row's last button comes fully to its end.
+            if (buttonMax.X > max.X)
+                grid.ScrollBy((buttonMax.X - max.X) / ppu + grid.Padding);
+            else if (buttonMin.X < min.X)
+                grid.ScrollBy(-(min.X - buttonMin.X) / ppu - grid.Padding);
+            return;
+        }
         if (buttonMin.Y < min.Y)
             grid.ScrollBy((min.Y - buttonMin.Y) / ppu);
         else if (buttonMax.Y > max.Y)

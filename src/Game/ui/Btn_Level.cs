@@ -38,8 +38,8 @@ public sealed class Btn_Level : Component
         LevelNumText?.Object.SetActive(LevelUnlocked);
     }
 
-    /// <summary>The scene that plays this level: the ten level scenes, in turn, as the win screen cycles them.</summary>
-    public static int SceneIndexFor(int levelNum) => levelNum % WinUI.LevelCount + 1;
+    /// <summary>The scene that plays this level: "Level_{n+1}", as the win screen goes on to it.</summary>
+    public static int SceneIndexFor(int levelNum) => Game.Flow.LevelNumbers.SceneIndex(levelNum);
 
     public void BtnClicked()
     {

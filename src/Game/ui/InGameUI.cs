@@ -41,9 +41,9 @@ public sealed class InGameUI : Component
     /// <summary>The level being played, as the player counts (from 1): the level scene's own number, else the store's.</summary>
     private int ShownLevel()
     {
-        int played = LevelNumbers.OfScene(Scene.BuildIndex);
+        int played = LevelNumbers.OfScene(Runtime, Scene.BuildIndex);
         if (played < 0)
-            played = m_DataStorage != null && LevelNumbers.IsPlayable(m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;
+            played = m_DataStorage != null && LevelNumbers.IsPlayable(Runtime, m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;
         return played + 1;
     }
 

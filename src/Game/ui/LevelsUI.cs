@@ -5,14 +5,20 @@ using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;
 
-/// <summary>The level-select screen: a grid of level buttons built when it is first shown.</summary>
+/// <summary>
+/// The level-select screen: a grid of swing level buttons and a sideways row of rocket level
+/// buttons, one for each level the scene list holds, built when it is first shown.
+/// </summary>
 public sealed class LevelsUI : Component
 {
-    public const int ButtonCount = 70;
+    /// <summary>A button for every swing level the scene list holds.</summary>
+    public int ButtonCount => Game.Flow.LevelNumbers.Count(Runtime);
 
     public SceneObject? BtnParent;
     public UiRect? BtnGlow1;
     public Template? LevelBtnPrefab1;
+    public SceneObject? RocketBtnParent;
+    public Template? RocketBtnPrefab;
     public Items? m_Contents;
     public DataStorage? m_DataStorage;
 
@@ -27,6 +33,34 @@ public sealed class LevelsUI : Component
                 level.LevelNum = i;
             if (button.GetComponent<UiRect>() is { } rect)
                 rect.AnchoredPosition = Vector2.Zero;
+        }
+        BuildRocketRow();
+    }
+
+    /// <summary>The rocket levels the scene list holds, "Shooter_1" on, in the list's order.</summary>
+    public static IEnumerable<(string Scene, int Number)> RocketLevels(IReadOnlyList<string> sceneList)
+    {
+        foreach (string scene in sceneList)
+        {
+            if (scene.StartsWith(RocketScenePrefix, StringComparison.Ordinal)
+                && int.TryParse(scene.AsSpan(RocketScenePrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
+                yield return (scene, number);
+        }
+    }
+
+    public const string RocketScenePrefix = "Shooter_";
+
+    private void BuildRocketRow()
+    {
+        if (RocketBtnParent == null || RocketBtnPrefab == null)
+            return;
+        foreach (var (scene, number) in RocketLevels(Runtime.Content.SceneList))
+        {
+            var button = Instantiate(RocketBtnPrefab, Vector3.Zero, Quaternion.Identity, RocketBtnParent);
+            if (button.GetComponent<Game.Shooter.Btn_ShooterLevel>() is { } rocket)
+                rocket.m_Scene = scene;
+            if (button.GetComponentInChildren<UiText>() is { } label)
+                label.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -15,8 +15,6 @@ namespace Zantro.Project_Mirrow.UI;
 /// </summary>
 public sealed class WinUI : Component
 {
-    public const int LevelCount = LevelNumbers.LevelCount;
-
     /// <summary>Coins for every won level.</summary>
     public const int LevelReward = 50;
 
@@ -80,8 +78,7 @@ public sealed class WinUI : Component
             _load = Runtime.Scenes.LoadScene(m_NextScene);
             return;
         }
-        int played = LevelNumbers.IsPlayable(m_DataStorage.LevelNumber) ? m_DataStorage.LevelNumber : 0;
-        m_DataStorage.LevelNumber = played + 1 >= LevelCount ? 0 : played + 1;
+        m_DataStorage.LevelNumber = LevelNumbers.Next(Runtime, m_DataStorage.LevelNumber);
         m_DataStorage.SaveData();
         _load = Runtime.Scenes.LoadScene(LevelNumbers.SceneIndex(m_DataStorage.LevelNumber));
     }

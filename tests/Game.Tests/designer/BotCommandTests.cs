@@ -12,7 +12,7 @@ public class BotCommandTests
         Assert.True(code == 0, output + errors);
         var rows = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("level ", rows[0], StringComparison.Ordinal);
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"Level_{n}"), rows.Skip(1).Select(r => r.Split(' ')[0]));
+        Assert.Equal(Enumerable.Range(1, 70).Select(n => $"Level_{n}"), rows.Skip(1).Select(r => r.Split(' ')[0]));
         foreach (var row in rows.Skip(1))
         {
             var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -26,7 +26,7 @@ public class BotCommandTests
     public void A_level_whose_floor_is_out_of_reach_is_reported_not_won_and_exits_1()
     {
         using var content = new ContentCopy();
-        content.Replace("scenes/Level_1.json", "{ \"template\": \"Floor\", \"position\": [89, 0, 0]", "{ \"template\": \"Floor\", \"position\": [900, 0, 0]");
+        content.Replace("scenes/Level_1.json", "{ \"template\": \"Floor\", \"position\": [77, 0, 0]", "{ \"template\": \"Floor\", \"position\": [900, 0, 0]");
 
         var (code, output, _) = Launch("bot", "--scene", "Level_1", "--content", content.Root);
 

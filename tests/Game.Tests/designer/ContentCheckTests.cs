@@ -36,13 +36,13 @@ public class ContentCheckTests
         content.Replace("templates/props.json", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_HazardBase\"", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_Nope\"");
         content.Replace("assets/Mat_Target.json", "\"Color\": \"$target\"", "\"Color\": 12");
         // Four faults in one entry: a key, a field of the wrong type, and two fields of one component out of range.
-        content.Replace("scenes/Level_8.json", "\"position\": [13, 18, 0], \"Swing_A\": { \"Radius\": 12, \"Speed\": 0.3",
+        content.Replace("scenes/Level_8.json", "\"position\": [13, 24, 0], \"Swing_A\": { \"Radius\": 12, \"Speed\": 0.3",
             "\"position\": [13, 18], \"Swing_A\": { \"Radius\": \"far\", \"Speed\": 99, \"m_StartPosition\": 4");
         // Two faults in one level, each in its own entry.
         content.Replace("scenes/Level_1.json", "\"MyCamera\": \"#camera\"", "\"MyCamera\": \"#nocamera\"");
         content.Replace("scenes/Level_1.json", "{ \"template\": \"Captive\"", "{ \"template\": \"Captiv\"");
         // A level that reads well but cannot end: its floor taken away.
-        content.Replace("scenes/Level_3.json", "{ \"template\": \"Floor\", \"position\": [114, 0, 0], \"scale\": [24, 1, 10] }", "{ \"name\": \"Where the floor was\" }");
+        content.Replace("scenes/Level_3.json", "{ \"template\": \"Floor\", \"position\": [97, 0, 0], \"scale\": [30, 1, 10] }", "{ \"name\": \"Where the floor was\" }");
         File.WriteAllText(content.PathOf("scenes/Level_Spare.json"), "{ \"objects\": [] }");
 
         var (code, output, _) = Launch("check", "--content", content.Root);
@@ -74,7 +74,7 @@ public class ContentCheckTests
     {
         using var content = new ContentCopy();
         File.WriteAllText(content.PathOf("templates/spare.json"), "{ \"templates\": { \"Spare\": { \"name\": \"Spare\" } ] }");
-        content.Replace("scenes/Level_1.json", "\"id\": \"pole-2\", \"position\": [16, 13, 0]", "\"id\": \"pole-2\", \"position\": [16, 13]");
+        content.Replace("scenes/Level_1.json", "\"id\": \"pole-2\", \"position\": [18, 13, 0]", "\"id\": \"pole-2\", \"position\": [18, 13]");
 
         var (code, output, _) = Launch("check", "--content", content.Root);
 
@@ -104,7 +104,7 @@ public class ContentCheckTests
     public void A_level_pack_outside_the_source_tree_is_what_the_game_plays()
     {
         using var content = new ContentCopy();
-        content.Replace("scenes/Level_1.json", "\"id\": \"pole-2\", \"position\": [16, 13, 0]", "\"id\": \"pole-2\", \"position\": [16, 13, 0], \"Pole\": { \"m_Last\": \"yes\" }");
+        content.Replace("scenes/Level_1.json", "\"id\": \"pole-2\", \"position\": [18, 13, 0]", "\"id\": \"pole-2\", \"position\": [18, 13, 0], \"Pole\": { \"m_Last\": \"yes\" }");
 
         var (code, _, errors) = Launch("--content", content.Root, "--scene", "Level_1", "--headless", "--frames", "2");
 

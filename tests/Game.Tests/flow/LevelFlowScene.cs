@@ -41,9 +41,9 @@ internal sealed class LevelFlowScene : IDisposable
     {
         _content = Path.Combine(Path.GetTempPath(), "flow-content-" + Guid.NewGuid().ToString("N"));
         CopyFolder(ContentLibrary.DefaultRoot, _content);
-        // The level scene at index 0 and ten copies after it, as the win screen expects levels 1 to 10.
+        // The level scene at index 0 and seventy copies after it, as many levels as the game ships.
         var names = new List<string> { SceneName };
-        for (int i = 1; i <= 10; i++)
+        for (int i = 1; i <= 70; i++)
             names.Add($"{SceneName}_{i}");
         File.WriteAllText(Path.Combine(_content, "scenes.json"), $$"""{ "scenes": [{{string.Join(", ", names.Select(n => $"\"{n}\""))}}] }""");
         foreach (var name in names)

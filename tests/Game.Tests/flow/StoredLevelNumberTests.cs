@@ -4,14 +4,14 @@ using Zantro.Project_Tavik.Data;
 
 namespace Game.Tests.Flow;
 
-/// <summary>A stored level number outside 0–9 (hand-edited, damaged) never strands the player nor shows another level than the one played.</summary>
+/// <summary>A stored level number outside 0–69 (hand-edited, damaged) never strands the player nor shows another level than the one played.</summary>
 public class StoredLevelNumberTests
 {
     private static DataStorage Store(Engine.Core.GameRuntime runtime) => runtime.Content.GetAsset<DataStorage>("DataStorage");
 
     [Theory]
-    [InlineData(57)]
-    [InlineData(10)]
+    [InlineData(570)]
+    [InlineData(70)]
     [InlineData(-3)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
@@ -47,9 +47,10 @@ public class StoredLevelNumberTests
     [InlineData(int.MaxValue, 1)]
     [InlineData(int.MinValue, 1)]
     [InlineData(-3, 1)]
-    [InlineData(57, 1)]
+    [InlineData(570, 1)]
     [InlineData(4, 5)]
-    [InlineData(9, 0)]
+    [InlineData(9, 10)]     // on past the tenth level
+    [InlineData(69, 0)]     // after the last level, the first
     public void A_tap_on_the_win_screen_always_reaches_a_level(int stored, int next)
     {
         using var level = new LevelFlowScene();

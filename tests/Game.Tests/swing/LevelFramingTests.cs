@@ -6,7 +6,7 @@ public class LevelFramingTests
     public static TheoryData<int, int, int> LevelsAndSizes()
     {
         var data = new TheoryData<int, int, int>();
-        for (int level = 1; level <= 10; level++)
+        for (int level = 1; level <= 70; level++)
         {
             data.Add(level, 540, 960);
             data.Add(level, 1920, 1080);

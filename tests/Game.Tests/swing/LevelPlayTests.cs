@@ -4,13 +4,16 @@ namespace Game.Tests.Swing;
 
 public class LevelPlayTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 70));
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_bot_that_only_taps_plays_the_level_from_its_first_frame_to_the_win_screen(int level)
     {
         using var game = GameScene.Load($"Level_{level}");
+        var targets = new List<Zantro.Project_Tavik.Gameplay.HitScoreObject>();
+        game.Scene.FindObjectsOfType(targets);
+        int hung = targets.Count;
         var bot = new LevelBot(game.Host);
 
         bool won = bot.Play();
@@ -18,6 +21,10 @@ public class LevelPlayTests
         Assert.True(won, $"Level_{level} was not won; the ball ended at {Ball.Current?.Position} after {bot.Throws} throws");
         Assert.True(bot.Throws >= 2);
         Assert.True(Ball.Current!.IsLastThrow, "the landing should be reachable only from the last pole");
+        // Targets hang where good throws fly, not out of everyone's way.
+        targets.Clear();
+        game.Scene.FindObjectsOfType(targets);
+        Assert.True(2 * (hung - targets.Count) >= hung, $"Level_{level}: the bot's throws burst {hung - targets.Count} of its {hung} targets");
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public class LevelSelectTests
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["UnlockedLevelNumber"] = unlocked });
         var buttons = OpenGrid(game);
 
-        Assert.Equal(LevelsUI.ButtonCount, buttons.Count);
+        Assert.Equal(70, buttons.Count);
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -68,8 +68,8 @@ public class LevelSelectTests
 
     [Theory]
     [InlineData(2, "Level_3")]
-    [InlineData(13, "Level_4")]
-    [InlineData(69, "Level_10")]
+    [InlineData(13, "Level_14")]
+    [InlineData(69, "Level_70")]
     public void A_level_tap_saves_the_level_shows_the_loading_bar_and_half_a_second_later_loads_its_scene(int level, string scene)
     {
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["UnlockedLevelNumber"] = 69 });

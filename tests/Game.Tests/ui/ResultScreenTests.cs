@@ -11,7 +11,8 @@ public class ResultScreenTests
 
     [Theory]
     [InlineData(0, 1, 2)]
-    [InlineData(9, 0, 1)]
+    [InlineData(9, 10, 11)]
+    [InlineData(69, 0, 1)]
     public void A_tap_on_the_win_screen_saves_the_next_level_and_loads_its_scene(int from, int saved, int sceneIndex)
     {
         using var level = new LevelFlowScene();

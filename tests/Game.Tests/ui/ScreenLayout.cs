@@ -81,8 +81,13 @@ internal static class ScreenLayout
             if (outside)
                 return;   // scrolled out of its list: not seen
             bool inside = min.X >= clipMin.X - 1 && min.Y >= clipMin.Y - 1 && max.X <= clipMax.X + 1 && max.Y <= clipMax.Y + 1;
-            if (clipped && !inside && o.GetComponent<UiButton>() != null)
+            // A sideways row shows the edge of its next cell as the sign that it scrolls on.
+            bool sideways = o.Parent?.GetComponent<UiGrid>() is { Horizontal: true };
+            if (clipped && !inside && !sideways && o.GetComponent<UiButton>() != null)
                 faults.Add($"{path} is cut by its list's edge ({min.X:F0},{min.Y:F0})-({max.X:F0},{max.Y:F0})");
+            // What is seen of it is what lies inside its list.
+            min = Vector2.Max(min, clipMin);
+            max = Vector2.Min(max, clipMax);
             var image = o.GetComponent<UiImage>();
             bool drawn = image is { Enabled: true } && image.DrawColor(frame).A > 0.02f;
             if (drawn && !FillsWindow(min, max, width, height))
@@ -98,7 +103,10 @@ internal static class ScreenLayout
                 var localMin = frame.Min + new Vector2(ax, ay) * (frame.Size - fitted);
                 var a = Vector2.Transform(localMin, frame.LocalToScreen);
                 var b = Vector2.Transform(localMin + fitted, frame.LocalToScreen);
-                elements.Add(new Element(path + " text", o, Vector2.Min(a, b), Vector2.Max(a, b), true));
+                var textMin = Vector2.Max(Vector2.Min(a, b), clipMin);
+                var textMax = Vector2.Min(Vector2.Max(a, b), clipMax);
+                if (textMax.X > textMin.X && textMax.Y > textMin.Y)
+                    elements.Add(new Element(path + " text", o, textMin, textMax, true));
             }
         }
         var children = o.Children;
