@@ -110,6 +110,7 @@ public class MenuWindowTests
         Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
         game.Key(Engine.Input.GameKey.Escape);
         game.Click(MenuGame.Child(s().m_StartUI!, "Levels"));
+        game.Host.RunFrame();   // the rocket row is built on the screen's first frame
         game.Click(s().m_LevelsUI!.GetComponentInChildren<Game.Shooter.Btn_ShooterLevel>()!);
         Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Shooter_1" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
         session.Shot("levelstart-rocket");
