@@ -7,8 +7,8 @@ using Zantro.Project_Tavik.Gameplay;
 namespace Bench.Shooter;
 
 /// <summary>
-/// One headless frame (1/60 s) of the busiest rocket level in flight: each iteration loads
-/// Shooter_5, fires the rocket and lets it fly half a second, then measures the next 60 frames
+/// One headless frame (1/60 s) of a busy rocket level in flight: each iteration loads
+/// Shooter_12, fires the rocket and lets it fly half a second, then measures the next 60 frames
 /// of unsteered flight (the trail, the tumbling soldier, every turret, soldier and laser looking
 /// for the rocket, the first turret's shots and the brick wall breaking).
 /// </summary>
@@ -23,7 +23,7 @@ public class ShooterFrameBenchmark
     {
         _runtime?.Shutdown();
         _runtime = GameSetup.CreateRuntime(new GameOptions());
-        if (!_runtime.Scenes.LoadNow("Shooter_5"))
+        if (!_runtime.Scenes.LoadNow("Shooter_12"))
             throw new InvalidOperationException(_runtime.Scenes.LastError);
         _host = new HeadlessHost(_runtime);
         _host.AdvanceSeconds(1.2);

@@ -30,6 +30,7 @@ public static class BotCommand
             allWon &= result.Won;
             output.WriteLine($"{scene,-12} {(result.Won ? "yes" : "NO"),-4} {result.Throws,6} {result.Frames,7}  {string.Join(" ", result.AnglesThatWork)}");
         }
+        allWon &= RocketBotRun.WriteRows(contentRoot, list, seed, output);
         if (options.PlotFile != null)
         {
             try
@@ -56,10 +57,7 @@ public static class BotCommand
         }
         var result = BotRun.Play(contentRoot, scene, seed);
         if (!result.IsSwingLevel)
-        {
-            errors.WriteLine($"error: bot --scene: {scene} has no ball to throw; the bot plays swing levels");
-            return 1;
-        }
+            return OneRocket(options, contentRoot, scene, seed, output, errors);
         output.WriteLine($"{scene}: {(result.Won ? "won" : "not won")} after {result.Throws} throws in {result.Frames} frames ({(result.Frames / 60.0).ToString("0.0", CultureInfo.InvariantCulture)} s at 60 frames a second)");
         for (int i = 0; i < result.AnglesThatWork.Count; i++)
             output.WriteLine($"  pole {i + 1}: {result.AnglesThatWork[i]} of {BotRun.SurveyAngles} release angles work");
@@ -70,5 +68,23 @@ public static class BotCommand
             output.WriteLine($"taps written to {options.InputFile}; to watch the run: dotnet run --project src/Desktop --{content} --scene {scene} --seed {seed} --input {options.InputFile}");
         }
         return result.Won ? 0 : 1;
+    }
+
+    private static int OneRocket(LaunchOptions options, string contentRoot, string scene, ulong seed, TextWriter output, TextWriter errors)
+    {
+        var result = RocketBotRun.Play(contentRoot, scene, seed);
+        if (!result.IsRocketLevel)
+        {
+            errors.WriteLine($"error: bot --scene: {scene} has neither a ball to throw nor a rocket to fire; the bot plays swing and rocket levels");
+            return 1;
+        }
+        output.WriteLine(RocketBotRun.Summary(result));
+        if (options.InputFile != null)
+        {
+            File.WriteAllLines(options.InputFile, result.InputLines);
+            string content = options.ContentDir != null ? $" --content {options.ContentDir}" : "";
+            output.WriteLine($"drags written to {options.InputFile}; to watch the flight: dotnet run --project src/Desktop --{content} --scene {scene} --seed {seed} --input {options.InputFile}");
+        }
+        return result.Proven ? 0 : 1;
     }
 }

@@ -10,7 +10,7 @@ public class BotCommandTests
         var (code, output, errors) = Launch("bot", "--all");
 
         Assert.True(code == 0, output + errors);
-        var rows = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var rows = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeWhile(r => !r.StartsWith("rocket ", StringComparison.Ordinal)).ToArray();
         Assert.StartsWith("level ", rows[0], StringComparison.Ordinal);
         Assert.Equal(Enumerable.Range(1, 70).Select(n => $"Level_{n}"), rows.Skip(1).Select(r => r.Split(' ')[0]));
         foreach (var row in rows.Skip(1))
@@ -20,6 +20,11 @@ public class BotCommandTests
             // One count per pole the ball hung from: a throw for each, the last to the floor.
             Assert.Equal(int.Parse(cells[2], System.Globalization.CultureInfo.InvariantCulture), cells.Length - 4);
         }
+
+        // Then a row for each rocket level: won by the steering bot, lost by the same launch unsteered.
+        var rockets = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipWhile(r => !r.StartsWith("rocket ", StringComparison.Ordinal)).Skip(1).ToList();
+        Assert.Equal(Enumerable.Range(1, 20).Select(n => $"Shooter_{n}"), rockets.Select(r => r.Split(' ')[0]));
+        Assert.All(rockets, r => Assert.Matches(@"^Shooter_\d+ +yes +lost +\d+\.\d +\d+\r?$", r));
     }
 
     [Fact]

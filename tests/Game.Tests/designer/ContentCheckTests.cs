@@ -31,7 +31,7 @@ public class ContentCheckTests
     public void A_folder_with_one_broken_file_of_each_kind_lists_every_problem_with_file_line_and_entry_and_exits_1()
     {
         using var content = new ContentCopy();
-        content.Replace("scenes.json", "\"Shooter_5\"]", "\"Shooter_5\", \"Level_99\"]");
+        content.Replace("scenes.json", "\"Shooter_20\"]", "\"Shooter_20\", \"Level_99\"]");
         content.Replace("scenes/Level_2.json", "\"objects\": [", "\"objects\": [ { \"template\": ");
         content.Replace("templates/props.json", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_HazardBase\"", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_Nope\"");
         content.Replace("assets/Mat_Target.json", "\"Color\": \"$target\"", "\"Color\": 12");

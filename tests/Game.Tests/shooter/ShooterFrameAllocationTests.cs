@@ -5,7 +5,7 @@ namespace Game.Tests.Shooter;
 
 public class ShooterFrameAllocationTests
 {
-    private const string Busiest = "Shooter_5";
+    private const string Busiest = "Shooter_12";
 
     [Fact]
     public void Steered_flight_through_the_busiest_rocket_level_allocates_nothing_per_frame()

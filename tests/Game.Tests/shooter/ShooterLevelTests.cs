@@ -10,7 +10,22 @@ namespace Game.Tests.Shooter;
 
 public class ShooterLevelTests
 {
-    public static TheoryData<string> Levels => new() { "Shooter_1", "Shooter_2", "Shooter_3", "Shooter_4", "Shooter_5" };
+    /// <summary>Every rocket level of the scene list, in the order a player meets them.</summary>
+    public static TheoryData<string> Levels()
+    {
+        using var game = new GameScene();
+        return new TheoryData<string>(game.Runtime.Content.SceneList.Where(s => s.StartsWith("Shooter_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_scene_list_holds_twenty_rocket_levels_in_order_after_the_swing_levels()
+    {
+        using var game = new GameScene();
+        var list = game.Runtime.Content.SceneList;
+        var rockets = list.SkipWhile(s => !s.StartsWith("Shooter_", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(Enumerable.Range(1, 20).Select(n => $"Shooter_{n}"), rockets);
+    }
 
     [Fact]
     public void The_first_tap_fires_the_rocket_and_throws_the_soldier_back()
@@ -92,7 +107,7 @@ public class ShooterLevelTests
         Assert.Contains("Level Finish", events);
         Assert.Contains("LevelWin", game.Runtime.Records.Sounds);
         var winScreen = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
-        Assert.Equal("Rocket " + level[^1], winScreen.m_Level!.Text);
+        Assert.Equal("Rocket " + level["Shooter_".Length..], winScreen.m_Level!.Text);
         Assert.True(winScreen.PaidReward > 0, "the win pays the level's coins");
 
         // The bars taken show on the win screen, one by one, and are in the saved store.

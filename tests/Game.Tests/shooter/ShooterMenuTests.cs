@@ -8,7 +8,7 @@ namespace Game.Tests.Shooter;
 
 public class ShooterMenuTests
 {
-    private const int RocketLevels = 5;
+    private const int RocketLevels = 20;
 
     [Fact]
     public void The_rocket_row_of_the_level_select_loads_its_shooter_level_and_leaves_the_swing_level_alone()
@@ -51,6 +51,8 @@ public class ShooterMenuTests
     [InlineData(540, 960, Scroll.Wheel)]
     [InlineData(540, 960, Scroll.Drag)]
     [InlineData(540, 960, Scroll.Arrows)]
+    [InlineData(1920, 1080, Scroll.Wheel)]
+    [InlineData(1920, 1080, Scroll.Drag)]
     public void The_rocket_row_holds_every_rocket_level_and_scrolls_sideways_until_the_last_one_can_be_clicked(int width, int height, Scroll scroll)
     {
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, screenWidth: width, screenHeight: height);

@@ -42,7 +42,7 @@ public class ShooterWindowTests
     /// <summary>Plays the level headless with the bot until the moment comes, then replays its input in the window to that frame plus some.</summary>
     private static Color[,] Shoot(string folder, string name, Func<bool> moment, int framesAfter)
     {
-        const string level = "Shooter_2";
+        const string level = "Shooter_9";
         long frame = -1;
         List<string> lines;
         using (var game = GameScene.Load(level))

@@ -117,7 +117,7 @@ public class MenuWindowTests
         game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
         game.Host.AdvanceSeconds(0.5);
         session.Shot("playing-rocket");
-        Assert.True(new Game.Tests.Shooter.RocketBot(game.Host).Play(), "the bot wins the first rocket level");
+        Assert.True(new Game.Designer.RocketBot(game.Host).Play(), "the bot wins the first rocket level");
         game.Host.AdvanceSeconds(1.5);
         session.Shot("win-rocket");
         session.Replay(folder);

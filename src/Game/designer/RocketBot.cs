@@ -7,15 +7,15 @@ using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 
-namespace Game.Tests.Shooter;
+namespace Game.Designer;
 
 /// <summary>
 /// Plays a shooter level the way a player does: one tap to fire, then a held drag that points
 /// the rocket. Each frame it looks a few units ahead along a fan of headings, drops those that
 /// run into stone or a laser, and drags towards the clear one closest to the next pickup ahead, or
-/// to the finish.
+/// to the finish. The tests and the bot subcommand fly with this same bot.
 /// </summary>
-internal sealed class RocketBot
+public sealed class RocketBot
 {
     /// <summary>How far ahead a heading must be clear.</summary>
     public const float LookAhead = 10f;
@@ -27,6 +27,8 @@ internal sealed class RocketBot
     private readonly List<Collider> _hits = new();
     private readonly List<Laser> _lasers = new();
     private readonly List<PickupBase> _pickups = new();
+    // Where the live laser points are this frame: read once per frame, not once per probe.
+    private readonly List<Vector2> _laserPoints = new();
     private bool _holding;
     private Vector3 _target;
 
@@ -34,6 +36,9 @@ internal sealed class RocketBot
 
     /// <summary>Seconds from the launch to the result.</summary>
     public double FlightSeconds { get; private set; }
+
+    /// <summary>Frames from the launch to the result.</summary>
+    public int FlightFrames { get; private set; }
 
     /// <summary>Fires, flies (steering only when asked) and returns true once the win screen shows.</summary>
     public bool Play(bool steer = true, double maxSeconds = 90)
@@ -46,6 +51,7 @@ internal sealed class RocketBot
                 Steer();
             _host.RunFrame();
             FlightSeconds += _host.FrameTime;
+            FlightFrames++;
         }
         if (_holding)
             _host.Release(_host.Runtime.Input.PointerPosition);
@@ -71,8 +77,18 @@ internal sealed class RocketBot
     /// <summary>Queues the next frame's drag towards the clear heading closest to the next pickup or the finish.</summary>
     public void Steer()
     {
-        if (Rocket.Current is { Exploded: false } rocket)
-            Drag(Choose(rocket, NextPickup(rocket.Position) ?? _target));
+        if (Rocket.Current is not { Exploded: false } rocket)
+            return;
+        _laserPoints.Clear();
+        var at = new Vector2(rocket.Position.X, rocket.Position.Y);
+        foreach (var laser in _lasers)
+        {
+            var point = new Vector2(laser.Position.X, laser.Position.Y);
+            // Only the points a probe can reach matter.
+            if (laser.Object.ActiveInHierarchy && Vector2.Distance(point, at) <= LookAhead + LaserMargin + 1f)
+                _laserPoints.Add(point);
+        }
+        Drag(Choose(rocket, NextPickup(rocket.Position) ?? _target));
     }
 
     private Vector3 Choose(Rocket rocket, Vector3 target)
@@ -125,10 +141,10 @@ internal sealed class RocketBot
                 if (_hits[i].Object.CompareTag("Block"))
                     return d;
             }
-            for (int i = 0; i < _lasers.Count; i++)
+            for (int i = 0; i < _laserPoints.Count; i++)
             {
-                var l = _lasers[i].Position - p;
-                if (_lasers[i].Object.ActiveInHierarchy && MathF.Sqrt(l.X * l.X + l.Y * l.Y) <= LaserMargin)
+                var l = _laserPoints[i] - new Vector2(p.X, p.Y);
+                if (MathF.Sqrt(l.X * l.X + l.Y * l.Y) <= LaserMargin)
                     return d;
             }
         }
