@@ -194,6 +194,20 @@ public static unsafe class FontLibrary
             return Raylib.MeasureTextEx(Get(pixelSize), (sbyte*)p, pixelSize, Spacing(pixelSize));
     }
 
+    /// <summary>
+    /// The width in pixels a line of text takes: measured with the loaded font in a window, shaped
+    /// with the interface font without one (where a shaper exists), else estimated.
+    /// </summary>
+    public static float MeasureWidth(string text, float pixelSize)
+    {
+        if (Raylib.IsWindowReady() || Shaper == null)
+            return MeasureText(text, pixelSize).X;
+        var line = new Text.ShapedLine();
+        lock (ShaperLock)
+            Shaper.Shape(text, line);
+        return line.Width * pixelSize;
+    }
+
     /// <summary>Frees the fonts; the window host calls this before it closes the window that owns them.</summary>
     public static void UnloadAll()
     {

@@ -67,9 +67,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         BlobShadowPlacer.Place(_shadows, _receivers, lightDirection, _discs);
         DrawShadows(camera);
         DrawMeshes(opaque: false);
-        DrawParticles();
+        Engine.Ui.UiCover.Hidden(scene!, out bool labelsHidden, out bool effectsHidden);
+        if (!effectsHidden)
+            DrawParticles();
         Raylib.EndMode3D();
-        DrawLabels(camera, width, height);
+        if (!labelsHidden)
+            DrawLabels(camera, width, height);
     }
 
     public void Dispose()

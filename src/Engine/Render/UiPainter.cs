@@ -156,6 +156,14 @@ public static unsafe class UiPainter
         }
     }
 
+    /// <summary>The box a label's text takes, in the virtual units of its root: width of the line, height of the font size.</summary>
+    public static Vector2 TextSize(UiText text)
+    {
+        if (text.Shaped is { } shaped)
+            return ShapedTextPainter.Measure(shaped, text.FontSize);
+        return new Vector2(FontLibrary.MeasureWidth(text.Text, text.FontSize), text.FontSize);
+    }
+
     private static void Clip(in UiFrame frame)
     {
         var min = Vector2.Max(frame.ClipMin, Vector2.Zero);

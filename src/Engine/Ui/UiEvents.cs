@@ -91,7 +91,7 @@ public sealed class UiEvents
         var input = _scene.Runtime.Input;
         var pointer = input.PointerPosition;
         if (input.WheelDelta != 0f && GridUnder(pointer) is { } wheeled)
-            wheeled.ScrollBy(-input.WheelDelta * wheeled.ScrollStep);
+            wheeled.ScrollBy(-input.WheelDelta * wheeled.WheelStep);
 
         UiButton? clicked = null;
         if (input.PrimaryButtonPressed)

@@ -29,6 +29,12 @@ public sealed class UiGrid : Component
     /// <summary>Hides children outside the container, as a scrolled list needs.</summary>
     public bool Clip = true;
 
+    /// <summary>
+    /// A clipped list shows only rows that fit whole: the clip ends under the last whole row, the
+    /// wheel moves a row at a time and the last row scrolls fully into view.
+    /// </summary>
+    public bool WholeRows;
+
     /// <summary>How far the content is moved up (left, for a horizontal grid), in virtual units; 0 shows the first row.</summary>
     public float ScrollOffset;
 
@@ -46,6 +52,15 @@ public sealed class UiGrid : Component
 
     public bool CanScroll => MaxScroll > 0f;
 
+    /// <summary>The height of the rows in view, from the top padding down; the container's inner height unless rows are kept whole.</summary>
+    public float VisibleHeight { get; private set; }
+
+    /// <summary>Virtual units from one row's top to the next one's.</summary>
+    public float RowPitch => CellSize.Y + Spacing.Y;
+
+    /// <summary>Virtual units a wheel notch scrolls: a row where rows are kept whole.</summary>
+    public float WheelStep => WholeRows && !Horizontal ? RowPitch : ScrollStep;
+
     private float ContentWidth(int count) => 2f * Padding + count * CellSize.X + Math.Max(0, count - 1) * Spacing.X;
 
     public void ScrollBy(float units) => ScrollOffset = Math.Clamp(ScrollOffset + units, 0f, MaxScroll);
@@ -59,6 +74,7 @@ public sealed class UiGrid : Component
             ColumnsUsed = Math.Max(1, count);
             Rows = count > 0 ? 1 : 0;
             ContentHeight = 2f * Padding + CellSize.Y;
+            VisibleHeight = containerSize.Y - 2f * Padding;
             MaxScroll = MathF.Max(0f, ContentWidth(count) - containerSize.X);
             ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScroll);
             return;
@@ -66,7 +82,14 @@ public sealed class UiGrid : Component
         ColumnsUsed = Columns > 0 ? Columns : Math.Max(1, (int)MathF.Floor((usable + Spacing.X) / (CellSize.X + Spacing.X)));
         Rows = (count + ColumnsUsed - 1) / ColumnsUsed;
         ContentHeight = 2f * Padding + Rows * CellSize.Y + Math.Max(0, Rows - 1) * Spacing.Y;
+        VisibleHeight = containerSize.Y - 2f * Padding;
         MaxScroll = MathF.Max(0f, ContentHeight - containerSize.Y);
+        if (WholeRows && RowPitch > 0f)
+        {
+            int whole = Math.Max(1, (int)MathF.Floor((containerSize.Y - 2f * Padding + Spacing.Y) / RowPitch + 1e-4f));
+            VisibleHeight = MathF.Min(VisibleHeight, whole * RowPitch - Spacing.Y);
+            MaxScroll = Math.Max(0, Rows - whole) * RowPitch;
+        }
         ScrollOffset = Math.Clamp(ScrollOffset, 0f, MaxScroll);
     }
 

@@ -59,6 +59,14 @@ public static class UiLayout
             if (grid.Clip)
             {
                 parentFrame.ScreenBounds(out var boundsMin, out var boundsMax);
+                if (grid.WholeRows)
+                {
+                    // The clip ends where the last whole row does (the spacing under it stays clear).
+                    float bottom = parentFrame.Max.Y - grid.Padding - grid.VisibleHeight;
+                    var a = Vector2.Transform(new Vector2(parentFrame.Min.X, bottom), parentFrame.LocalToScreen);
+                    var b = Vector2.Transform(new Vector2(parentFrame.Max.X, bottom), parentFrame.LocalToScreen);
+                    boundsMin.Y = MathF.Max(boundsMin.Y, MathF.Min(a.Y, b.Y) - 0.5f);
+                }
                 clipMin = Vector2.Max(clipMin, boundsMin);
                 clipMax = Vector2.Min(clipMax, boundsMax);
             }

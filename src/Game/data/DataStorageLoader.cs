@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace Zantro.Project_Tavik.Data;
 
-/// <summary>Fills the progress store from the preference store on the first frame of the scene the app opens into.</summary>
+/// <summary>
+/// Fills the progress store from the preference store on the first frame of the scene the app
+/// opens into, and applies its music mute, which silences every sound, at once.
+/// </summary>
 public class DataStorageLoader : Component
 {
     public DataStorage m_DataStorage = null!;
@@ -15,5 +18,8 @@ public class DataStorageLoader : Component
             return;
         }
         m_DataStorage.LoadData();
+        // The mute holds from the frame the store is read, before the first sound of the splash or
+        // the level; the scene's music player applies it again when it starts its track.
+        Runtime.Audio.MasterVolume = m_DataStorage.MuteMusic ? 0f : 1f;
     }
 }

@@ -5,7 +5,7 @@ namespace Game.Settings;
 
 /// <summary>
 /// The settings screen over the level start screen: music and sound volume in steps, fullscreen,
-/// vsync and the colour-safe palette as switches, each saved the moment it changes.
+/// vsync, the colour-safe palette and reduced motion as switches, each saved the moment it changes.
 /// </summary>
 public sealed class SettingsUI : Component
 {
@@ -14,6 +14,7 @@ public sealed class SettingsUI : Component
     public UiText? m_Fullscreen;
     public UiText? m_VSync;
     public UiText? m_ColourSafe;
+    public UiText? m_ReduceMotion;
 
     private PlayerSettings? _settings;
     private bool _dirty = true;
@@ -38,6 +39,7 @@ public sealed class SettingsUI : Component
         SetKey(m_Fullscreen, _settings.Fullscreen ? TextKeys.FullscreenOn : TextKeys.FullscreenOff);
         SetKey(m_VSync, _settings.VSync ? TextKeys.VSyncOn : TextKeys.VSyncOff);
         SetKey(m_ColourSafe, _settings.ColourSafe ? TextKeys.ColourSafeOn : TextKeys.ColourSafeOff);
+        SetKey(m_ReduceMotion, _settings.ReduceMotion ? TextKeys.ReduceMotionOn : TextKeys.ReduceMotionOff);
     }
 
     protected override void OnDestroy()
@@ -59,6 +61,8 @@ public sealed class SettingsUI : Component
     public void BtnVSync() => Change(s => s.SetVSync(!s.VSync));
 
     public void BtnColourSafe() => Change(s => s.SetColourSafe(!s.ColourSafe));
+
+    public void BtnReduceMotion() => Change(s => s.SetReduceMotion(!s.ReduceMotion));
 
     public void BtnBack()
     {

@@ -15,5 +15,7 @@ public static class TextKeys
     public const string VSyncOff = "settings.vsync.off";
     public const string ColourSafeOn = "settings.colour-safe.on";
     public const string ColourSafeOff = "settings.colour-safe.off";
+    public const string ReduceMotionOn = "settings.reduce-motion.on";
+    public const string ReduceMotionOff = "settings.reduce-motion.off";
     public const string ReplayNotShown = "notice.replay-not-shown";
 }

@@ -19,6 +19,9 @@ public sealed class InGameUI : Component
 
     // The label is rebuilt only when the number changes, so steady frames allocate nothing.
     private int _shownLevel = -1;
+    private int _rocketNumber;
+
+    protected override void Start() => _rocketNumber = Game.Shooter.RocketLevelTitle.NumberIn(Scene);
 
     protected override void Update()
     {
@@ -26,7 +29,10 @@ public sealed class InGameUI : Component
         if (m_Level != null && level != _shownLevel)
         {
             _shownLevel = level;
-            m_Level.SetKey(Game.Settings.TextKeys.Level, level);
+            if (_rocketNumber > 0)
+                m_Level.SetKey(Game.Settings.TextKeys.Rocket, _rocketNumber);
+            else
+                m_Level.SetKey(Game.Settings.TextKeys.Level, level);
         }
         if (m_PowerBar != null && Ball.Current != null)
             m_PowerBar.FillAmount = Ball.Current.m_PowerCharge;

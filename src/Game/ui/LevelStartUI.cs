@@ -30,6 +30,9 @@ public sealed class LevelStartUI : Component
     private bool? _shownMute;
     private int _shownSkin = -1;
     private int _shownOutfit = -1;
+    private int _rocketNumber;
+
+    protected override void Start() => _rocketNumber = Game.Shooter.RocketLevelTitle.NumberIn(Scene);
 
     protected override void Update()
     {
@@ -48,7 +51,11 @@ public sealed class LevelStartUI : Component
         if (m_Level != null && m_DataStorage.LevelNumber != _shownLevel)
         {
             _shownLevel = m_DataStorage.LevelNumber;
-            m_Level.SetKey(Game.Settings.TextKeys.Level, _shownLevel + 1);
+            // A rocket level is named by its own number, not by the swing level the player reached.
+            if (_rocketNumber > 0)
+                m_Level.SetKey(Game.Settings.TextKeys.Rocket, _rocketNumber);
+            else
+                m_Level.SetKey(Game.Settings.TextKeys.Level, _shownLevel + 1);
         }
     }
 

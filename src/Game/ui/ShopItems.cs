@@ -30,12 +30,39 @@ internal static class ShopItems
             images[i].Picture = picture;
     }
 
+    /// <summary>The tint of a locked item's picture: its dark outline shows what the coins would buy.</summary>
+    public static readonly Engine.Core.Color Silhouette = new(0.05f, 0.055f, 0.08f, 1f);
+
+    /// <summary>An owned item as it looks; a locked one as a dark silhouette under its padlock and price.</summary>
     public static void ShowOwned(List<UiImage> pictures, List<UiImage> locks, int i, bool owned)
     {
         if (i < pictures.Count)
-            pictures[i].Object.SetActive(owned);
+        {
+            pictures[i].Object.SetActive(true);
+            pictures[i].Color = owned ? Engine.Core.Color.White : Silhouette;
+        }
         if (i < locks.Count)
             locks[i].Object.SetActive(!owned);
+    }
+
+    /// <summary>Writes the running price on every locked item's tag (the label below its padlock).</summary>
+    public static void ShowPrices(List<UiImage> locks, int price)
+    {
+        string text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < locks.Count; i++)
+        {
+            if (locks[i].Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+                label.Text = text;
+        }
+    }
+
+    /// <summary>The selected item large: as it looks when owned, as a silhouette while locked.</summary>
+    public static void Preview(UiImage? preview, Picture? icon, bool owned)
+    {
+        if (preview == null)
+            return;
+        preview.Picture = icon;
+        preview.Color = owned ? Engine.Core.Color.White : Silhouette;
     }
 
     public static void Highlight(List<UiImage> buttons, List<Picture> backs, int count, int selected, float selectedScale)

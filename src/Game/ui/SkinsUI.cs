@@ -21,6 +21,9 @@ public sealed class SkinsUI : Component
     public Items? m_Items;
     public DataStorage? m_DataStorage;
 
+    /// <summary>The selected item, large.</summary>
+    public UiImage? m_Preview;
+
     private int _shownCoins = -1;
 
     private int Count => m_Items?.m_PlayerSkins.Count ?? 0;
@@ -87,6 +90,9 @@ public sealed class SkinsUI : Component
     public void Select()
     {
         ShopItems.Highlight(m_SkinButtons, m_ButtonBacks, Count, m_SkinNumber, selectedScale: 1f);
+        bool shown = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
+        ShopItems.Preview(m_Preview, (uint)m_SkinNumber < (uint)Count ? m_Items!.m_PlayerSkins[m_SkinNumber]?.m_Icon : null, shown || m_SkinNumber == 0);
+        ShopItems.ShowPrices(m_LockImages, m_DataStorage?.m_LastPrice_Skin ?? 0);
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
         m_BtnUnlock?.SetActive(!owned);
         if (!owned && m_TextPrice != null)

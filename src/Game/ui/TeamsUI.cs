@@ -22,6 +22,9 @@ public sealed class TeamsUI : Component
     public Items? m_Items;
     public DataStorage? m_DataStorage;
 
+    /// <summary>The selected item, large.</summary>
+    public UiImage? m_Preview;
+
     /// <summary>The selected outfit's button is drawn this much larger than the others.</summary>
     public const float SelectedScale = 1.2f;
 
@@ -98,6 +101,9 @@ public sealed class TeamsUI : Component
     public void Select()
     {
         ShopItems.Highlight(m_OutfitButtons, m_ButtonBacks, Count, m_OutfitNumber, selectedScale: SelectedScale);
+        bool shown = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
+        ShopItems.Preview(m_Preview, (uint)m_OutfitNumber < (uint)Count ? m_Items!.m_Outfits[m_OutfitNumber]?.m_Icon : null, shown || m_OutfitNumber == 0);
+        ShopItems.ShowPrices(m_LockImages, m_DataStorage?.m_LastPrice_Outfit ?? 0);
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Outfits, m_OutfitNumber);
         m_BtnUnlock?.SetActive(!owned);
         ShowTitle();

@@ -29,7 +29,7 @@ public class WatchReplayTests
             var win = UIControl.Current!.m_WinUI!;
 
             var game = new ClickOnly(host);
-            game.Click(MenuGame.Child(win, "Watch Replay"));
+            game.Click(MenuGame.Child(win, "Panel/Watch Replay"));
 
             var args = Assert.Single(started).ArgumentList;
             Assert.Equal("--replay", args[^2]);

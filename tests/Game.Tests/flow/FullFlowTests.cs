@@ -123,7 +123,7 @@ public class FullFlowTests
         game.Host.RunFrame();
         Check("lost", "Level_4", ["m_LoseUI"], saved => Assert.Equal(950 + reward, saved["Coin"]));
 
-        game.Click(MenuGame.Child(game.Screens.m_LoseUI!, "Retry"));
+        game.Click(MenuGame.Child(game.Screens.m_LoseUI!, "Panel/Retry"));
         game.Host.RunFrame();
         Check("retry", "Level_4", ["m_LevelStartUI"]);
 

@@ -36,7 +36,7 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void The_grid_scrolls_with_the_wheel_where_it_does_not_fit()
+    public void The_grid_scrolls_a_row_a_wheel_notch_where_it_does_not_fit()
     {
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
         OpenGrid(game);
@@ -47,7 +47,7 @@ public class LevelSelectTests
         game.Runtime.Input.AddWheel(-3);
         game.Host.RunFrame();
 
-        Assert.Equal(3 * grid.ScrollStep, grid.ScrollOffset, precision: 3);
+        Assert.Equal(3 * (150 + 26), grid.ScrollOffset, precision: 3);   // three rows of tiles and their gaps
     }
 
     [Fact]
@@ -114,5 +114,28 @@ public class LevelSelectTests
         Assert.Equal(scene, game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(new[] { "levelstart" }, game.Shown().Where(s => s != "win" && s != "lose"));
         Assert.Equal(level, game.Store.LevelNumber);
+    }
+
+    [Fact]
+    public void A_rocket_level_opened_from_the_level_select_is_titled_rocket_n_on_its_start_screen_and_while_played()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["LevelNumber"] = 4 });
+        OpenGrid(game);
+        var rockets = new List<Game.Shooter.Btn_ShooterLevel>();
+        game.Screens.m_LevelsUI!.GetComponentsInChildren(rockets);
+        var rocket = rockets.First(b => b.m_Scene == "Shooter_3");
+
+        game.Click(rocket);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Shooter_3" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        game.Host.Advance(2);
+        var levelStart = game.Screen<LevelStartUI>(game.Screens.m_LevelStartUI);
+        Assert.Equal("Rocket 3", levelStart.m_Level!.Text);
+
+        game.Click(MenuGame.Child(game.Screens.m_LevelStartUI!, "Play"));
+        game.Host.Advance(2);
+        var inGame = game.Screen<InGameUI>(game.Screens.m_InGameUI);
+        Assert.True(inGame.Object.ActiveInHierarchy);
+        Assert.Equal("Rocket 3", inGame.m_Level!.Text);
+        Assert.Equal(4, game.Store.LevelNumber);   // the swing level reached stays where it was
     }
 }

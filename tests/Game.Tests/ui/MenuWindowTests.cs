@@ -37,69 +37,99 @@ public class MenuWindowTests
         Assert.True(WindowSession.Count(playing, 0x3f, 0xbf, 0x6a) < 2000, "no green menu button is left over the level");
     }
 
-    /// <summary>
-    /// Every screen at a phone's and a desktop's size, written to the folder named by
-    /// MENU_SCREENSHOTS for a person to look at; skipped unless that is set.
-    /// </summary>
-    [ScreenGalleryFact]
-    public void Every_screen_at_540x960_and_1920x1080()
+    public static TheoryData<int, int, string> GallerySizes()
     {
-        string folder = Environment.GetEnvironmentVariable("MENU_SCREENSHOTS")!;
-        foreach (var (w, h) in new[] { (540, 960), (1920, 1080) })
+        var cases = new TheoryData<int, int, string>();
+        foreach (var language in new[] { "en", "fa" })
         {
-            using var session = new WindowSession(w, h);
-            var game = session.Game;
-            var s = () => game.Screens;
-            Assert.True(game.Host.RunUntil(() => UIControl.Current != null, 10));
-            session.Shot("start");
-            game.Key(Engine.Input.GameKey.Down);
-            game.Key(Engine.Input.GameKey.Down);
-            session.Shot("focus");
-            game.Click(MenuGame.Child(s().m_StartUI!, "Exit"));
-            session.Shot("rate");
-            game.Click(MenuGame.Child(s().m_StartUI!.GetComponent<StartUI>()!.RatePrompt!, "Panel/Back"));
-            game.Click(MenuGame.Child(s().m_StartUI!, "Levels"));
-            session.Shot("levels");
-            game.Click(s().m_LevelsUI!.GetComponentInChildren<Btn_Level>()!);
-            var loading = s().m_LoadingUI!.GetComponent<LoadingUI>()!;
-            Assert.True(game.Host.RunUntil(() => loading.asyncOp is { IsDone: false, Progress: > 0.3f }, 2));
-            session.Shot("loading");
-            Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
-            game.Click(s().m_LevelStartUI!.GetComponent<LevelStartUI>()!.m_Settings!);
-            session.Shot("settings");
-            game.Key(Engine.Input.GameKey.Escape);
-            session.Shot("levelstart");
-            game.Click(MenuGame.Child(s().m_LevelStartUI!, "Skins"));
-            game.Click(MenuGame.Child(s().m_SkinUI!, "Items/Skin 2"));
-            session.Shot("skins");
-            game.Click(MenuGame.Child(s().m_SkinUI!, "Back"));
-            game.Click(MenuGame.Child(s().m_LevelStartUI!, "Outfits"));
-            game.Click(MenuGame.Child(s().m_TeamUI!, "Items/Outfit 4"));
-            session.Shot("outfits");
-            game.Click(MenuGame.Child(s().m_TeamUI!, "Back"));
-            game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
-            game.Host.AdvanceSeconds(1);
-            session.Shot("playing");
-            Assert.True(new LevelBot(game.Host).Play(), "the bot wins level 1");
-            game.Host.AdvanceSeconds(0.5);
-            session.Shot("win");
-            game.Host.Tap(0.5f, 0.5f);
-            Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level_2" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
-            game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
-            game.Host.AdvanceSeconds(0.3);
-            game.Host.Tap(0.5f, 0.4f);
-            Assert.True(game.Host.RunUntil(() => game.Screens.m_LoseUI!.ActiveSelf, 10));
-            game.Host.AdvanceSeconds(0.3);
-            session.Shot("lose");
-            session.Replay(folder);
+            foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720), (1920, 1080), (2560, 1440), (3440, 1440) })
+                cases.Add(w, h, language);
         }
+        return cases;
+    }
+
+    /// <summary>
+    /// Every screen at a phone's and a desktop's sizes, in English and in Farsi, written to the
+    /// folder MENU_SCREENSHOTS names (one folder per language) for a person to look at; skipped
+    /// unless that is set. A window larger than the display needs a virtual screen that large.
+    /// MENU_SCREENSHOTS_LONGEST shrinks the pictures to that many pixels on their longer side.
+    /// </summary>
+    [ScreenGalleryTheory]
+    [MemberData(nameof(GallerySizes))]
+    public void Every_screen_at_six_sizes_in_both_languages(int w, int h, string language)
+    {
+        string folder = Path.Combine(Environment.GetEnvironmentVariable("MENU_SCREENSHOTS")!, language);
+        using var session = new WindowSession(w, h);
+        var game = session.Game;
+        var s = () => game.Screens;
+        Assert.True(game.Host.RunUntil(() => UIControl.Current != null && UIControl.Current.m_StartUI!.ActiveSelf, 10));
+        if (language == "fa")
+            game.Click(MenuGame.Child(s().m_StartUI!, "Language"));
+        session.Shot("start");
+        game.Key(Engine.Input.GameKey.Down);
+        game.Key(Engine.Input.GameKey.Down);
+        session.Shot("focus");
+        game.Click(MenuGame.Child(s().m_StartUI!, "Exit"));
+        session.Shot("rate");
+        game.Click(MenuGame.Child(s().m_StartUI!.GetComponent<StartUI>()!.RatePrompt!, "Panel/Back"));
+        game.Click(MenuGame.Child(s().m_StartUI!, "Levels"));
+        session.Shot("levels");
+        game.Click(s().m_LevelsUI!.GetComponentInChildren<Btn_Level>()!);
+        var loading = s().m_LoadingUI!.GetComponent<LoadingUI>()!;
+        Assert.True(game.Host.RunUntil(() => loading.asyncOp is { IsDone: false, Progress: > 0.3f }, 2));
+        session.Shot("loading");
+        Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        game.Click(s().m_LevelStartUI!.GetComponent<LevelStartUI>()!.m_Settings!);
+        session.Shot("settings");
+        game.Key(Engine.Input.GameKey.Escape);
+        session.Shot("levelstart");
+        game.Click(MenuGame.Child(s().m_LevelStartUI!, "Skins"));
+        game.Click(MenuGame.Child(s().m_SkinUI!, "Items/Skin 2"));
+        session.Shot("skins");
+        game.Click(MenuGame.Child(s().m_SkinUI!, "Back"));
+        game.Click(MenuGame.Child(s().m_LevelStartUI!, "Outfits"));
+        game.Click(MenuGame.Child(s().m_TeamUI!, "Items/Outfit 4"));
+        session.Shot("outfits");
+        game.Click(MenuGame.Child(s().m_TeamUI!, "Back"));
+        game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
+        game.Host.AdvanceSeconds(1);
+        session.Shot("playing");
+        Assert.True(new LevelBot(game.Host).Play(), "the bot wins level 1");
+        game.Host.AdvanceSeconds(0.5);
+        session.Shot("win");
+        game.Host.Tap(0.5f, 0.5f);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Level_2" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
+        game.Host.AdvanceSeconds(0.3);
+        game.Host.Tap(0.5f, 0.4f);
+        Assert.True(game.Host.RunUntil(() => game.Screens.m_LoseUI!.ActiveSelf, 10));
+        game.Host.AdvanceSeconds(0.3);
+        session.Shot("lose");
+        // On to a rocket level from the level select, flown to its win screen and its gold bars.
+        game.Click(MenuGame.Child(s().m_LoseUI!, "Panel/Retry"));
+        Assert.True(game.Host.RunUntil(() => game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        game.Key(Engine.Input.GameKey.Escape);
+        game.Click(MenuGame.Child(s().m_StartUI!, "Levels"));
+        game.Host.RunFrame();   // the rocket row is built on the screen's first frame
+        game.Click(s().m_LevelsUI!.GetComponentInChildren<Game.Shooter.Btn_ShooterLevel>()!);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "Shooter_1" && game.Screens.m_LevelStartUI!.ActiveSelf, 5));
+        session.Shot("levelstart-rocket");
+        game.Click(MenuGame.Child(s().m_LevelStartUI!, "Play"));
+        game.Host.AdvanceSeconds(0.5);
+        session.Shot("playing-rocket");
+        Assert.True(new Game.Designer.RocketBot(game.Host).Play(), "the bot wins the first rocket level");
+        game.Host.AdvanceSeconds(1.5);
+        session.Shot("win-rocket");
+        session.Replay(folder);
+        if (int.TryParse(Environment.GetEnvironmentVariable("MENU_SCREENSHOTS_LONGEST"), out int longest) && longest > 0)
+            WindowSession.Shrink(folder, longest);
     }
 }
 
-/// <summary>A window test run only when MENU_SCREENSHOTS names a folder for its pictures.</summary>
-public sealed class ScreenGalleryFactAttribute : FactAttribute
+/// <summary>A table of window tests run only when MENU_SCREENSHOTS names a folder for their pictures.</summary>
+public sealed class ScreenGalleryTheoryAttribute : TheoryAttribute
 {
-    public ScreenGalleryFactAttribute()
+    public ScreenGalleryTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "no display: DISPLAY is not set";

@@ -21,6 +21,14 @@ public class ShopTests
 
     private static SceneObject Unlock(MenuGame game, bool outfits) => MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Unlock");
 
+    /// <summary>A tile's picture in its own colours; a locked one is shown too, as a dark silhouette.</summary>
+    private static bool AsItLooks(SceneObject item)
+    {
+        var picture = MenuGame.Child(item, "Picture");
+        Assert.True(picture.ActiveSelf, $"{item.Name} shows its picture, locked or not");
+        return picture.GetComponent<UiImage>()!.Color == Color.White;
+    }
+
     private static SceneObject Back(MenuGame game, bool outfits) => MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Back");
 
     [Theory]
@@ -42,7 +50,7 @@ public class ShopTests
         Assert.Equal(clicks + 1, game.Runtime.Records.Sounds.Count(s => s == "Click"));
         Assert.Equal(unlocked, game.Saved((outfits ? "Unlocks_Outfits" : "Unlocks_Skins") + "3") == 1);
         Assert.Equal(!unlocked, Unlock(game, outfits).ActiveSelf);
-        Assert.Equal(unlocked, MenuGame.Child(Item(game, outfits, 3), "Picture").ActiveSelf);
+        Assert.Equal(unlocked, AsItLooks(Item(game, outfits, 3)));
         Assert.Equal(!unlocked, MenuGame.Child(Item(game, outfits, 3), "Lock").ActiveSelf);
         Assert.Equal(0, outfits ? game.Store.Outfit : game.Store.Skin);   // unlocking does not choose
     }
@@ -68,7 +76,7 @@ public class ShopTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_first_item_shows_as_owned_whatever_the_store_says_and_each_shows_its_catalog_icon(bool outfits)
+    public void The_first_item_shows_as_owned_whatever_the_store_says_and_each_shows_its_catalog_icon_locked_ones_dark_with_the_price(bool outfits)
     {
         using var game = OpenShop(outfits, new() { [outfits ? "Unlocks_Outfits0" : "Unlocks_Skins0"] = 0, [outfits ? "Unlocks_Outfits5" : "Unlocks_Skins5"] = 1 });
         int count = outfits ? 11 : 8;
@@ -77,11 +85,19 @@ public class ShopTests
             bool owned = i == 0 || i == 5;
             var item = Item(game, outfits, i);
             var picture = MenuGame.Child(item, "Picture");
-            Assert.Equal((owned, !owned), (picture.ActiveSelf, MenuGame.Child(item, "Lock").ActiveSelf));
+            Assert.Equal((owned, !owned), (AsItLooks(item), MenuGame.Child(item, "Lock").ActiveSelf));
+            if (!owned)
+                Assert.Equal("1000", MenuGame.Child(item, "Lock/Price").GetComponent<UiText>()!.Text);
             var icon = outfits ? game.Store.Runtime.Content.GetAsset<Zantro.Project_Tavik.Data.Items>("Items").m_Outfits[i].m_Icon
                                : game.Store.Runtime.Content.GetAsset<Zantro.Project_Tavik.Data.Items>("Items").m_PlayerSkins[i].m_Icon;
             Assert.NotNull(icon);
             Assert.Same(icon, picture.GetComponent<UiImage>()!.Picture);
+
+            // The selected item, large: as it looks when owned, dark while locked.
+            game.Click(item);
+            var preview = MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Stage/Preview").GetComponent<UiImage>()!;
+            Assert.Same(icon, preview.Picture);
+            Assert.Equal(owned, preview.Color == Color.White);
         }
     }
 

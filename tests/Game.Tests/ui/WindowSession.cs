@@ -36,8 +36,14 @@ internal sealed class WindowSession : IDisposable
     public void Shot(string name)
     {
         Game.Host.RunFrame();
+        // A screen just shown is pictured once its fade-in has settled.
+        for (int i = 0; i < 20 && Fading(); i++)
+            Game.Host.RunFrame();
         _shots.Add((name, Game.Host.Frame - 1));
     }
+
+    private bool Fading() => Game.Host.Scene.AllComponents.Any(c =>
+        c is Game.Menus.ScreenFade { IsActiveAndEnabled: true } fade && fade.GetComponent<Engine.Ui.UiRect>()!.AnimatedAlpha < 1f);
 
     /// <summary>Replays the session in the window; returns each moment's screenshot file, by name.</summary>
     public Dictionary<string, string> Replay(string? keepIn = null)
@@ -112,6 +118,21 @@ internal sealed class WindowSession : IDisposable
         Directory.CreateDirectory(keep);
         foreach (var png in Directory.GetFiles(folder, "*.png"))
             File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+    }
+
+    /// <summary>Shrinks the screenshots of a folder to at most this many pixels on their longer side, without alpha, for a gallery kept in the repository.</summary>
+    public static void Shrink(string folder, int longest)
+    {
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+        {
+            var image = Raylib.LoadImage(file);
+            int side = Math.Max(image.Width, image.Height);
+            if (side > longest)
+                Raylib.ImageResize(ref image, (int)Math.Round(image.Width * (double)longest / side), (int)Math.Round(image.Height * (double)longest / side));
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The pixels of a screenshot, by column and row from the top-left.</summary>
