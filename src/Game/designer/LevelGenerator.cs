@@ -109,7 +109,7 @@ public static class LevelGenerator
         if (e.HasFlag(LevelElements.Boost))
         {
             // Close enough over the second pole for the full boost to clear it at the first catch.
-            var (bx, by) = (poles[1].X + 2f, poles[1].Y + 14f);
+            var (bx, by) = (poles[1].X + 2f, poles[1].Y + 11f);
             enemy++;
             lines.Add($$"""{ "template": "Pole", "id": "enemy-pole-{{enemy}}", "position": [{{N(bx)}}, {{N(by)}}, 0] }""");
             lines.Add($$"""{ "template": "EnemyPack", "position": [{{N(bx)}}, {{N(by - 4f)}}, 0], "EnemyPack": { "CurrentPole": "#enemy-pole-{{enemy}}", "m_EnemyCount": {{shape.EnemiesPerPack}} } }""");

@@ -38,4 +38,26 @@ public class LevelPlayTests
         int working = outcomes.Count(works => works);
         Assert.InRange(working, 1, outcomes.Count / 3);
     }
+
+    [Fact]
+    public void Level_17_teaches_the_boost_its_full_bar_clears_the_pack_over_the_second_pole_at_the_first_catch()
+    {
+        using var game = GameScene.Load("Level_17");
+        var enemies = new List<Enemy>();
+        var seen = new List<(float Charge, int Enemies)>();
+        var bot = new LevelBot(game.Host)
+        {
+            BeforeThrow = ball =>
+            {
+                enemies.Clear();
+                game.Scene.FindObjectsOfType(enemies);
+                seen.Add((ball.m_PowerCharge, enemies.Count));
+            },
+        };
+
+        Assert.True(bot.Play(), "Level_17 was not won");
+        // Two packs of three; the full bar fires at the first catch and takes the near pack whole.
+        Assert.Equal((1f, 6), seen[0]);
+        Assert.Equal((0f, 3), seen[1]);
+    }
 }
