@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Render;
 using Zantro.Project_Mirrow.Gameplay;
 
@@ -11,6 +12,8 @@ namespace Game.Swing;
 /// legs, a ragdoll flails. Only the model moves: bodies and colliders are left alone. A still
 /// pose is set once and costs nothing after. Limbs dressed like the body follow it when it is
 /// dressed again (a rescued figure in the chosen outfit), so the whole figure wears it.
+/// A rescued figure hangs from its rope's end in the picture's plane, facing the player: its
+/// body tumbles in depth as physics has it, but a figure seen end-on would shrink to a dot.
 /// </summary>
 public sealed class FigurePose : Component
 {
@@ -26,7 +29,11 @@ public sealed class FigurePose : Component
     private MeshRenderer? _body;
     private Material? _bodyDress;
     private SmallBall? _captive;
+    private RopeJoint? _rope;
+    private Vector3 _restPosition;
+    private Quaternion _restRotation;
     private bool _hanging;
+    private bool _turned;
     private float _phase;
 
     protected override void Start()
@@ -37,6 +44,9 @@ public sealed class FigurePose : Component
         LegL ??= Object.FindChild("LegL");
         LegR ??= Object.FindChild("LegR");
         _captive = Object.Parent?.GetComponent<SmallBall>();
+        _rope = Object.Parent?.GetComponent<RopeJoint>();
+        _restPosition = Object.LocalPosition;
+        _restRotation = Object.LocalRotation;
         FindDress();
         // Figures of one crowd do not move in step.
         _phase = (Object.Parent?.Position.X ?? 0f) * 1.7f;
@@ -55,6 +65,40 @@ public sealed class FigurePose : Component
             Pose = _hanging ? FigurePoses.Hanging : FigurePoses.Waiting;
         }
         Apply(Time.Time + _phase);
+    }
+
+    // After the physics step has moved the body: the model lies in the camera's view plane, facing
+    // the player and pointing along the rope as the player sees it, its hanging point at the rope's end.
+    protected override void LateUpdate()
+    {
+        var parent = Object.Parent;
+        if (!_hanging || _rope == null || parent == null || Ball.Current is not { } ball)
+        {
+            if (_turned)
+            {
+                Object.LocalPosition = _restPosition;
+                Object.LocalRotation = _restRotation;
+                _turned = false;
+            }
+            return;
+        }
+        var anchor = parent.TransformPoint(_rope.Anchor);
+        // The camera looks at the play plane from above and aside; its own view plane is the picture's.
+        var view = ball.MyCamera is { } eye ? eye.Forward : Vector3.UnitZ;
+        var rope = ball.Position - anchor;
+        var up = rope - view * Vector3.Dot(rope, view);
+        up = up.LengthSquared() > 1e-6f ? Vector3.Normalize(up) : Vector3.UnitY;
+        var facing = -view;
+        var side = Vector3.Cross(up, facing);
+        var turn = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            facing.X, facing.Y, facing.Z, 0f,
+            0f, 0f, 0f, 1f)));
+        var hangPoint = (_rope.Anchor - _restPosition) * parent.LossyScale;
+        Object.Rotation = turn;
+        Object.Position = anchor - Vector3.Transform(hangPoint, turn);
+        _turned = true;
     }
 
     private void FindDress()
