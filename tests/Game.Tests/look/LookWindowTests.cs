@@ -150,7 +150,7 @@ public class LookWindowTests
             var framing = scene.FindObjectOfType<RocketFraming>()!;
             blocks.Clear();
             scene.FindObjectsOfType(blocks);
-            return blocks.FirstOrDefault(b => b.Mesh == PrimitiveMesh.Box
+            return blocks.FirstOrDefault(b => b.Mesh == PrimitiveMesh.Box && b.Object.GetComponent<Engine.Physics.BoxCollider>() != null
                 && MathF.Abs(b.Object.Position.Y + b.Object.LossyScale.Y * 0.5f - framing.m_FloorHeight) < 0.01f
                 && MathF.Abs(b.Object.Position.X - x) <= b.Object.LossyScale.X * 0.5f);
         }
