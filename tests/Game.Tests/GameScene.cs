@@ -9,10 +9,10 @@ namespace Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(int screenWidth = 540, int screenHeight = 960, ulong seed = 1)
+    public GameScene(int screenWidth = 540, int screenHeight = 960, ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
     {
         Runtime = GameSetup.CreateRuntime(new GameOptions { Seed = seed });
-        Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
+        Host = new HeadlessHost(Runtime, frameTime, screenWidth, screenHeight);
         Runtime.Scenes.CreateEmpty("Test");
     }
 

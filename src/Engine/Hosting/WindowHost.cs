@@ -114,7 +114,7 @@ public sealed class WindowHost
         // Escape belongs to the game, not to a hidden quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Position is { } at)
-            Raylib.SetWindowPosition(at.X, at.Y);
+            PlaceWindow(at);
         _vsync = _options.VSync;
 
         SceneRenderer? renderer = null;
@@ -134,6 +134,22 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens at the saved place unless the monitors connected now show too little of the window
+    /// there (a monitor unplugged since, a place pushed off the desktop): then it opens centred.
+    /// </summary>
+    private static void PlaceWindow((int X, int Y) at)
+    {
+        var monitors = new ScreenRect[Raylib.GetMonitorCount()];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var corner = Raylib.GetMonitorPosition(i);
+            monitors[i] = new ScreenRect((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var place = new WindowPlacement(at.X, at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).On(monitors);
+        Raylib.SetWindowPosition(place.X, place.Y);
     }
 
     // An icon that is missing or cannot be read leaves the system's own: nothing else depends on it.

@@ -3,17 +3,19 @@ using System.Numerics;
 using Engine.Core;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Tavik.Data;
+using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Props;
 
 /// <summary>
-/// The coin a burst hit target leaves: it spins, flies into the ball in a third of a second, adds
+/// The coin a burst hit target leaves: it spins, flies into the level's actor (the ball, or the
+/// rocket in a rocket level) in a third of a second, adds
 /// its value to the player's coins and shows a popup of the value where it was taken. The coins
 /// reach the saved progress with the level's result (the win or the lose screen saves).
 /// </summary>
 public sealed class CoinPickup : Component, IContentChecked
 {
-    /// <summary>Seconds the flight into the ball takes.</summary>
+    /// <summary>Seconds the flight into the ball or the rocket takes.</summary>
     public const float FlightTime = 1f / 3f;
 
     /// <summary>Coins one pickup gives.</summary>
@@ -51,9 +53,7 @@ public sealed class CoinPickup : Component, IContentChecked
         if (m_Model != null)
             m_Model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 1000f * WorldMath.Deg2Rad);
         m_PickLerp += Time.DeltaTime / FlightTime;
-        var ball = Ball.Current;
-        var target = ball != null ? ball.Position : m_InitPosition;
-        Position = Vector3.Lerp(m_InitPosition, target, Math.Clamp(m_PickLerp, 0f, 1f));
+        Position = Vector3.Lerp(m_InitPosition, FlightTarget(), Math.Clamp(m_PickLerp, 0f, 1f));
         if (m_PickLerp >= 1f)
             Collect();
     }
@@ -74,6 +74,16 @@ public sealed class CoinPickup : Component, IContentChecked
             popup.GetComponent<ScoreText>()?.SetText(PopupText());
         }
         Destroy(Object);
+    }
+
+    // A rocket level has no ball; with neither actor the coin is taken where it lies.
+    private Vector3 FlightTarget()
+    {
+        if (Ball.Current is { } ball)
+            return ball.Position;
+        if (Rocket.Current is { IsDestroyed: false } rocket && rocket.Object.Scene == Object.Scene)
+            return rocket.Position;
+        return m_InitPosition;
     }
 
     // Made once per value rather than on every pickup.

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
-/// <summary>A laser point: drains the flying rocket every frame it is within reach, measured in the level's plane.</summary>
+/// <summary>A laser point: drains the flying rocket for as long as it is within reach (600 health a second), measured in the level's plane.</summary>
 public sealed class Laser : Component
 {
     public const float Reach = 0.4f;

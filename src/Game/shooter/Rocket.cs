@@ -14,8 +14,14 @@ public sealed class Rocket : Component
     public const float ContactRadius = 0.4f;
     public const float BlastRadius = 10f;
 
-    /// <summary>Health a block or a laser takes each frame it acts.</summary>
+    /// <summary>Health a block or a laser takes in a frame of <see cref="HazardFrameTime"/> in contact: 600 a second.</summary>
     public const float HazardDrain = 10f;
+
+    /// <summary>
+    /// The frame length <see cref="HazardDrain"/> is given for. A frame of another length takes its
+    /// share, so a hazard is as deadly at every refresh rate; a 1/60 s frame takes exactly 10.
+    /// </summary>
+    public const float HazardFrameTime = 1f / 60f;
 
     public const float LaunchSpeed = 2f;
     public const float TurnRate = 5f;
@@ -86,11 +92,12 @@ public sealed class Rocket : Component
             ? WorldMath.Ease(speed, SlowSpeed, dt, SlowRate)
             : WorldMath.Ease(speed, CruiseSpeed, dt, CruiseRate);
 
-    /// <summary>A laser's drain: health straight off the record, bypassing the hit bookkeeping.</summary>
+    /// <summary>A hazard's drain for this frame's time in contact: health straight off the record, bypassing the hit bookkeeping.</summary>
     public void DamageRocket()
     {
+        // The ratio, not 600 × dt: 600 × (1/60) rounds to 10.000001 and would change every 60 Hz run.
         if (m_MyDamage != null)
-            m_MyDamage.Damage -= HazardDrain;
+            m_MyDamage.Damage -= HazardDrain * (Time.DeltaTime / HazardFrameTime);
     }
 
     /// <summary>The contact check: the first block or wall the sphere touches acts, nothing after it.</summary>

@@ -8,7 +8,11 @@ namespace Game.Tests.Shooter;
 /// <summary>An empty scene of the game's run with a rocket and the shooter objects a test places around it.</summary>
 internal sealed class ShooterScene : IDisposable
 {
-    private readonly GameScene _game = new();
+    private readonly GameScene _game;
+
+    /// <param name="framesPerSecond">The display's refresh rate the headless host plays at.</param>
+    public ShooterScene(float framesPerSecond = 60f) =>
+        _game = new GameScene(frameTime: 1f / framesPerSecond);
 
     public Engine.Hosting.HeadlessHost Host => _game.Host;
 
