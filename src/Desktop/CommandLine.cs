@@ -400,7 +400,11 @@ public static class CommandLine
         return o;
     }
 
-    /// <summary>A value, never the next option: "--scene --headless" lacks the scene's name.</summary>
+    /// <summary>
+    /// A value, never the next option: "--scene --headless" lacks the scene's name. Nor an empty
+    /// one (--trace "" from a script whose variable was unset): every such option names a file, a
+    /// folder, a level or a list, and none of them is blank.
+    /// </summary>
     private static string? ParseText(ArgumentResult result)
     {
         string text = ValueOf(result);
@@ -409,8 +413,23 @@ public static class CommandLine
             result.AddError($"{OptionName(result)} needs a value");
             return null;
         }
+        if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError($"{OptionName(result)} needs a{(result.Parent is OptionResult { Option.HelpName: { } name } ? $" {Describe(name)}" : " value")}, not an empty string");
+            return null;
+        }
         return text;
     }
+
+    /// <summary>What an option's value is, from its help name: a file, a folder, a name or a list.</summary>
+    private static string Describe(string helpName) => helpName switch
+    {
+        "FILE" or "PATH" => "file name",
+        "DIR" => "folder name",
+        "NAME" => "name",
+        "LIST" => "list",
+        _ => "value",
+    };
 
     private static long? ParseWhole(ArgumentResult result, long min)
     {

@@ -21,6 +21,7 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening = null)
     {
         GameRuntime? runtime = null;
+        DataFolderLock? folderLock = null;
         try
         {
             string contentRoot = Path.GetFullPath(options.ContentDir ?? ContentLibrary.DefaultRoot);
@@ -47,8 +48,16 @@ public static class GameLauncher
             // The window's sound device is found while the runtime is made.
             if (!options.Headless)
                 AudioSystem.OpenInBackground();
+            // A replay keeps its progress in memory: it takes no lock and plays beside the game.
             if (options.ReplayFile != null)
                 return ReplayLauncher.Run(options, output, errors, windowOpening);
+
+            // Only one running game may keep its progress in a folder; held until this returns.
+            folderLock = DataFolderLock.TryTake(dataFolder, out var refusal);
+            if (folderLock == null)
+                return Refused(refusal!, contentRoot, options, errors, windowOpening);
+            // With the lock held, no other copy's save is in flight: what saves left behind goes.
+            DataFolder.RemoveLeftoverTemps(dataFolder, LeftoverTemps);
 
             runtime = GameSetup.CreateRuntime(new GameOptions
             {
@@ -131,6 +140,74 @@ public static class GameLauncher
             }
             return 1;
         }
+        finally
+        {
+            folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The temporary files the game's writers leave when a save is cut short: the progress and
+    /// settings stores' (prefs.json.tmp-PID), the replays' and the sound cache's, and the folder check's probe.
+    /// </summary>
+    internal static readonly string[] LeftoverTemps =
+    [
+        PreferenceStore.FileName + ".tmp-*",
+        PlayerSettings.FileName + ".tmp-*",
+        Path.Combine(AttemptRecorder.FolderName, "*.replay.tmp"),
+        Path.Combine("cache", "clips", "*.tmp-*"),
+        ".write-test-*",
+    ];
+
+    /// <summary>
+    /// Another copy holds the data folder: said on standard error with exit code 1, and in the
+    /// window too (unless headless), which stays until the player closes it.
+    /// </summary>
+    private static int Refused(DataFolderRefusal refusal, string contentRoot, LaunchOptions options, TextWriter errors, Action<WindowHost>? windowOpening)
+    {
+        errors.WriteLine($"error: {refusal.Message}");
+        if (options.Headless || DisplayCheck.Problem() != null)
+            return 1;
+        // A run of its own with nothing on disk: the panel over an empty scene until the window closes.
+        var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, RecordCapacity = 0 });
+        runtime.Scenes.CreateEmpty("Data folder in use");
+        var panel = new ErrorPanel();
+        panel.Show("Swing Rescue cannot start", [.. WrapForPanel(refusal.Message), "", "Close this window to quit."]);
+        var host = new WindowHost(runtime, new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Title = "Swing Rescue",
+            IconPath = Path.Combine(ContentLibrary.DefaultRoot, "icon.png"),
+        });
+        host.Overlays.Add((_, width, height) => Engine.Render.ErrorPanelPainter.Paint(panel, width, height));
+        windowOpening?.Invoke(host);
+        host.Run();
+        return 1;
+    }
+
+    /// <summary>The message in lines of about a sentence part each, so the panel's text stays large in a narrow window.</summary>
+    private static List<string> WrapForPanel(string message)
+    {
+        const int Width = 56;
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in message.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > Width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0)
+                line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0)
+            lines.Add(line.ToString());
+        return lines;
     }
 
     /// <summary>A run that ended with its progress unsaved is a failure, whatever else went well.</summary>

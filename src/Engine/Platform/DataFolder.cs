@@ -52,13 +52,69 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(full);
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                FileFaults.BeforeWrite(probe);
+                stream.Write([1]);
+                stream.Flush(flushToDisk: false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"The data folder '{full}' cannot be written ({e.Message}).";
+            return $"The data folder '{full}' cannot be written ({IoErrors.Describe(e)}).";
+        }
+        finally
+        {
+            // Made before its write failed (a full disk) or written: either way it goes.
+            TryDelete(probe);
         }
         return null;
+    }
+
+    /// <summary>
+    /// Removes the leftover temporary files of the game's own writers, saves cut short by a crash
+    /// or a kill: each pattern is a file name with * (such as "prefs.json.tmp-*"), optionally under
+    /// a subfolder ("replays/*.replay.tmp"). Only files go, never folders. Call it only while
+    /// holding the folder's <see cref="DataFolderLock"/>, so no running copy's save is in flight.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftoverTemps(string folder, IEnumerable<string> patterns)
+    {
+        int removed = 0;
+        foreach (var pattern in patterns)
+        {
+            string sub = Path.GetDirectoryName(pattern) ?? "";
+            string where = Path.Combine(folder, sub);
+            try
+            {
+                if (!Directory.Exists(where))
+                    continue;
+                foreach (var path in Directory.EnumerateFiles(where, Path.GetFileName(pattern)))
+                {
+                    if (TryDelete(path))
+                        removed++;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not listable: whatever cannot be listed cannot be in the way either.
+            }
+        }
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

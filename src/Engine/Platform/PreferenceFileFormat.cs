@@ -22,10 +22,16 @@ internal static class PreferenceFileFormat
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
-    /// <summary>Reads a whole file's bytes; false with a reason when they are not a valid store.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, int>> values, out string reason)
+    /// <summary>
+    /// Reads a whole file's bytes; false with a reason when they are not a store at all (not a JSON
+    /// object, cut off, not UTF-8, too large). A file that is one is read key by key: a key whose
+    /// value is no 32-bit whole number, or that appears twice, is left out of the values and named
+    /// in badKeys (with why), so the reader's own default applies to it and every other value is kept.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, int>> values, List<BadKey> badKeys, out string reason)
     {
         values.Clear();
+        badKeys.Clear();
         if (bytes.Length > MaxBytes)
         {
             reason = $"it is larger than {MaxBytes / 1024} KiB";
@@ -38,44 +44,84 @@ internal static class PreferenceFileFormat
             reason = "it is empty";
             return false;
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var read = new List<(string Key, int Value, bool Whole)>();
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
             var reader = new Utf8JsonReader(bytes, ReaderOptions);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-                return Fail(out reason, "it is not a JSON object from key to whole number");
+                return Fail(values, badKeys, out reason, "it is not a JSON object from key to whole number");
             while (true)
             {
                 if (!reader.Read())
-                    return Fail(out reason, "it ends before its closing brace");
+                    return Fail(values, badKeys, out reason, "it ends before its closing brace");
                 if (reader.TokenType == JsonTokenType.EndObject)
                     break;
                 string key = reader.GetString()!;
-                if (!seen.Add(key))
-                    return Fail(out reason, $"the key \"{Shorten(key)}\" appears twice");
                 if (!reader.Read())
-                    return Fail(out reason, "it ends before its closing brace");
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
-                    return Fail(out reason, $"the value of \"{Shorten(key)}\" is not a whole number from {int.MinValue} to {int.MaxValue}");
-                values.Add(new KeyValuePair<string, int>(key, value));
+                    return Fail(values, badKeys, out reason, "it ends before its closing brace");
+                int value = 0;
+                bool whole = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value);
+                // An object or a list as the value: past it whole, to the next key.
+                if (!whole)
+                    reader.Skip();
+                read.Add((key, value, whole));
+                counts[key] = counts.GetValueOrDefault(key) + 1;
             }
             // Anything but whitespace or comments after the object makes the reader throw here.
             if (reader.Read())
-                return Fail(out reason, "there is more text after its closing brace");
+                return Fail(values, badKeys, out reason, "there is more text after its closing brace");
         }
         catch (JsonException e)
         {
-            values.Clear();
-            return Fail(out reason, $"it is not valid JSON at line {(e.LineNumber ?? 0) + 1}");
+            return Fail(values, badKeys, out reason, $"it is not valid JSON at line {(e.LineNumber ?? 0) + 1}");
         }
         catch (InvalidOperationException)
         {
             // Invalid UTF-8 inside a key surfaces here rather than as a JsonException.
-            values.Clear();
-            return Fail(out reason, "it is not valid UTF-8 text");
+            return Fail(values, badKeys, out reason, "it is not valid UTF-8 text");
+        }
+        foreach (var (key, value, whole) in read)
+        {
+            // Two values for one key: which one the player meant cannot be told, so neither is taken.
+            if (counts[key] > 1)
+            {
+                if (counts[key] != int.MaxValue)
+                    badKeys.Add(new BadKey(key, Twice: true));
+                counts[key] = int.MaxValue;            // named once
+            }
+            else if (!whole)
+                badKeys.Add(new BadKey(key, Twice: false));
+            else
+                values.Add(new KeyValuePair<string, int>(key, value));
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>What is wrong with the keys left out, for a line: "the value of "Coin" is not a whole number from ... to ...".</summary>
+    public static string Describe(IReadOnlyList<BadKey> badKeys)
+    {
+        var parts = new List<string>();
+        var notWhole = badKeys.Where(b => !b.Twice).ToList();
+        var twice = badKeys.Where(b => b.Twice).ToList();
+        if (notWhole.Count == 1)
+            parts.Add($"the value of {Names(notWhole)} is not a whole number from {int.MinValue} to {int.MaxValue}");
+        else if (notWhole.Count > 1)
+            parts.Add($"the values of {Names(notWhole)} are not whole numbers from {int.MinValue} to {int.MaxValue}");
+        if (twice.Count > 0)
+            parts.Add($"{Names(twice)} {(twice.Count == 1 ? "appears" : "appear")} twice");
+        return string.Join("; ", parts);
+    }
+
+    /// <summary>Keys quoted and joined for a sentence, the first few named: "Coin", "Skin" and "Ball".</summary>
+    public static string Names(IReadOnlyList<BadKey> badKeys)
+    {
+        const int Named = 5;
+        var names = badKeys.Take(Named).Select(b => $"\"{Shorten(b.Key)}\"").ToList();
+        if (badKeys.Count > Named)
+            names.Add($"{badKeys.Count - Named} more");
+        return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
     }
 
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
@@ -94,8 +140,10 @@ internal static class PreferenceFileFormat
         return bytes;
     }
 
-    private static bool Fail(out string reason, string text)
+    private static bool Fail(List<KeyValuePair<string, int>> values, List<BadKey> badKeys, out string reason, string text)
     {
+        values.Clear();
+        badKeys.Clear();
         reason = text;
         return false;
     }
@@ -111,7 +159,7 @@ internal static class PreferenceFileFormat
     }
 
     /// <summary>A key as it can stand inside one log line.</summary>
-    private static string Shorten(string key)
+    public static string Shorten(string key)
     {
         var text = key.Length <= 60 ? key : key[..60] + "...";
         return string.Create(text.Length, text, static (span, source) =>
@@ -121,3 +169,6 @@ internal static class PreferenceFileFormat
         });
     }
 }
+
+/// <summary>A key of a store file whose value was left out: not a 32-bit whole number, or written twice.</summary>
+internal readonly record struct BadKey(string Key, bool Twice);

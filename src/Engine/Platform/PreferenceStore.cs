@@ -23,10 +23,12 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>
-    /// Opens the store file in a folder (created if missing). A damaged file is set aside and
-    /// reported through log, and the store starts from the backup or empty; opening never throws
-    /// for what is on disk. Another file name keeps another small store beside the progress, with
-    /// the same crash-safe save.
+    /// Opens the store file in a folder (created if missing). A file that is not a store at all is
+    /// set aside and reported through log, and the store starts from the backup or empty; a store
+    /// with a few bad values (not whole numbers, a key twice) keeps every other value, leaves the
+    /// bad keys out so their readers' defaults apply, and is reported in one line naming them.
+    /// Opening never throws for what is on disk. Another file name keeps another small store
+    /// beside the progress, with the same crash-safe save.
     /// </summary>
     public static PreferenceStore Open(string folder, Action<string> log, string fileName = FileName)
     {
@@ -36,11 +38,12 @@ public sealed class PreferenceStore
         var file = new PreferenceFile(folder, fileName, log);
         var store = new PreferenceStore(file, log);
         var loaded = new List<KeyValuePair<string, int>>();
-        bool fromBackup = file.Load(loaded);
+        bool writeBack = file.Load(loaded);
         foreach (var pair in loaded)
             store._values.Add(pair.Key, pair.Value);
-        // Values restored from the backup are written back as the store at the next flush.
-        store.HasUnsavedChanges = fromBackup;
+        // Values restored from the backup, or kept from a file with bad values, are written back
+        // as the store at the next flush.
+        store.HasUnsavedChanges = writeBack;
         return store;
     }
 

@@ -90,6 +90,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, Open().GetInt("Coin"));
     }
 
+    // Files that are no store at all. A store with a bad value (a fraction, a string, a key twice)
+    // keeps its other values: StoreBadValueTests.
     public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
         { "empty", [], "empty" },
@@ -99,15 +101,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "garbage bytes", [0x00, 0xFF, 0x13, 0x37, 0x80, 0x7F], "not valid JSON" },
         { "a list", "[1, 2, 3]"u8.ToArray(), "not a JSON object" },
         { "a bare number", "42"u8.ToArray(), "not a JSON object" },
-        { "a fraction", "{\"Coin\": 1.5}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "an exponent", "{\"Coin\": 1e3}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "above int range", "{\"Coin\": 2147483648}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "below int range", "{\"Coin\": -2147483649}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "a string value", "{\"Coin\": \"5\"}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "a boolean value", "{\"MuteMusic\": true}"u8.ToArray(), "\"MuteMusic\" is not a whole number" },
-        { "null", "{\"Coin\": null}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "a nested object", "{\"Coin\": {\"a\": 1}}"u8.ToArray(), "\"Coin\" is not a whole number" },
-        { "a duplicate key", "{\"Coin\": 1, \"Coin\": 2}"u8.ToArray(), "\"Coin\" appears twice" },
         { "text after the object", "{\"Coin\": 1} {\"Coin\": 2}"u8.ToArray(), "JSON" },
         { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8], "UTF-8" },
     };
