@@ -27,15 +27,16 @@ public static class ReplayLauncher
         runtime.Random.Reseed(replay.RandomState);
         if (!runtime.Scenes.LoadNow(replay.Scene))
         {
-            errors.WriteLine($"error: the replay's level '{replay.Scene}' cannot be opened: {runtime.Scenes.LastError}");
+            errors.WriteLine($"error: the replay {path} names the level '{replay.Scene}', which cannot be opened: {runtime.Scenes.LastError}");
             return 1;
         }
         var script = new InputScript();
         foreach (var e in replay.Events)
             script.Add(e);
         var times = replay.FrameTimes;
-        float FrameTime(long frame) => times[(int)Math.Min(frame, times.Count - 1)];
-        var played = options with { Frames = replay.Frames, WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
+        float FrameTime(long frame) => times.At(frame);
+        // --frames shows the first frames only.
+        var played = options with { Frames = Math.Min(options.Frames ?? long.MaxValue, replay.Frames), WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
         using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
         return options.Headless
             ? GameLauncher.RunHeadless(runtime, played, script, trace, FrameTime)

@@ -33,6 +33,7 @@ public sealed class AttemptRecorder
     private int _padHeld;
     private Vector2 _stick;
     private int _written;
+    private bool _full;
 
     private AttemptRecorder(GameRuntime runtime, string folder)
     {
@@ -81,11 +82,12 @@ public sealed class AttemptRecorder
             ScreenWidth = input.ScreenWidth,
             ScreenHeight = input.ScreenHeight,
             Store = store,
-            FrameTimes = new List<float>(4096),
+            FrameTimes = new FrameLengths(4096),
             Events = new List<InputEvent>(256),
         };
         _frame = 0;
         _written = 0;
+        _full = false;
         _pointer = input.PointerPosition;
         _paused = _runtime.Paused;
         _heldKeys = 0;
@@ -99,6 +101,16 @@ public sealed class AttemptRecorder
         var attempt = _attempt;
         if (attempt == null)
             return;
+        // The clock holds a stalled frame to a tenth of a second anyway; what is kept stays readable.
+        frameTime = float.IsNaN(frameTime) ? 0f : Math.Clamp(frameTime, 0f, 60f);
+        // A file longer than an hour would be refused, so the first hour is what is kept.
+        if (attempt.Frames >= AttemptReplay.MaxFrames || attempt.FrameTimes.Seconds + frameTime > AttemptReplay.MaxSeconds)
+        {
+            if (!_full)
+                _runtime.Log("Replays: the attempt has run for an hour; its first hour is kept.");
+            _full = true;
+            return;
+        }
         var input = _runtime.Input;
         var events = attempt.Events;
         attempt.FrameTimes.Add(frameTime);
