@@ -142,13 +142,16 @@ public static class GameLauncher
         return 1;
     }
 
-    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null)
+    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null,
+        Action<long>? frameEnded = null)
     {
         var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight) { FrameTimes = frameTimes };
         if (script != null)
             host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
+        if (frameEnded != null)
+            host.FrameEnded += frameEnded;
         while (!runtime.Platform.QuitRequested && (options.Frames == null || host.Frame < options.Frames))
             host.RunFrame();
         runtime.Shutdown();
