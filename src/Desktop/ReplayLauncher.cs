@@ -28,6 +28,7 @@ public static class ReplayLauncher
         runtime.Clock.Restore(replay.Clock);
         runtime.Input.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
         runtime.Input.SetHeldState(replay.PointerAt, replay.PrimaryHeld);
+        runtime.Input.SetHeldControls(replay.Held);
         runtime.Random.Reseed(replay.RandomState);
         if (!runtime.Scenes.LoadNow(replay.Scene))
         {

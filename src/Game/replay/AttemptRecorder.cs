@@ -79,6 +79,7 @@ public sealed class AttemptRecorder
             LevelsEntered = menus.LevelsEntered,
             PointerAt = input.PointerPosition,
             PrimaryHeld = input.PrimaryButtonHeld,
+            Held = input.Held,
             ScreenWidth = input.ScreenWidth,
             ScreenHeight = input.ScreenHeight,
             Store = store,
@@ -90,10 +91,12 @@ public sealed class AttemptRecorder
         _full = false;
         _pointer = input.PointerPosition;
         _paused = _runtime.Paused;
-        _heldKeys = 0;
-        _pad = false;
-        _padHeld = 0;
-        _stick = Vector2.Zero;
+        // What is held as the attempt begins is in its state; only changes from it are events.
+        var held = input.Held;
+        _heldKeys = held.Keys;
+        _pad = held.PadConnected;
+        _padHeld = held.PadButtons;
+        _stick = held.Stick;
     }
 
     private void Record(float frameTime)
@@ -127,6 +130,20 @@ public sealed class AttemptRecorder
         else if (pointer != _pointer)
             events.Add(new InputEvent(_frame, InputAction.Move, pointer));
         _pointer = pointer;
+        // Fingers as the window reported them: down, moved and lifted (the desktop has none).
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Stationary || (uint)touch.FingerId >= InputState.MaxTouches)
+                continue;
+            var action = touch.Phase switch
+            {
+                TouchPhase.Began => InputAction.Press,
+                TouchPhase.Ended => InputAction.Release,
+                _ => InputAction.Move,
+            };
+            events.Add(new InputEvent(_frame, action, touch.Position, IsTouch: true, Finger: touch.FingerId));
+        }
         foreach (var key in PressedKeys)
         {
             if (input.KeyPressed(key))

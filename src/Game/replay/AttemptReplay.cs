@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 
 namespace Game.Replay;
 
@@ -46,6 +47,9 @@ public sealed class AttemptReplay
     public int LevelsEntered { get; init; }
     public Vector2 PointerAt { get; init; }
     public bool PrimaryHeld { get; init; }
+
+    /// <summary>Keys, gamepad buttons and stick already held as the attempt began, so the replay starts with no press edge for them.</summary>
+    public HeldControls Held { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
@@ -81,6 +85,25 @@ public sealed class AttemptReplay
             json.WriteNumberValue(PointerAt.Y);
             json.WriteEndArray();
             json.WriteBoolean("held", PrimaryHeld);
+            json.WriteStartArray("keysHeld");
+            foreach (var key in Enum.GetValues<GameKey>())
+            {
+                if ((Held.Keys & (1 << (int)key)) != 0)
+                    json.WriteStringValue(key.ToString().ToLowerInvariant());
+            }
+            json.WriteEndArray();
+            json.WriteBoolean("pad", Held.PadConnected);
+            json.WriteStartArray("padHeld");
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                if ((Held.PadButtons & (1 << (int)button)) != 0)
+                    json.WriteStringValue(button.ToString().ToLowerInvariant());
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("stick");
+            json.WriteNumberValue(Held.Stick.X);
+            json.WriteNumberValue(Held.Stick.Y);
+            json.WriteEndArray();
             json.WriteStartArray("screen");
             json.WriteNumberValue(ScreenWidth);
             json.WriteNumberValue(ScreenHeight);
@@ -184,6 +207,7 @@ public sealed class AttemptReplay
                 ScreenHeight = (int)fields.WholeValue(screen[1], "screen", 1, WindowOptions.MaxSide),
                 // Replays from before the level was kept do not say it; they are shown with the same note as another machine's.
                 InstructionSet = format >= 2 ? fields.Text(s, "instructionSet", 1, 64) : null,
+                Held = format >= 2 ? ReadHeld(fields, s) : default,
             };
             var store = fields.Required(s, "store");
             if (store.ValueKind != JsonValueKind.Object)
@@ -222,6 +246,15 @@ public sealed class AttemptReplay
         }
         replay.Events.AddRange(events);
         return replay;
+    }
+
+    private static HeldControls ReadHeld(StateFields fields, JsonElement s)
+    {
+        int keys = fields.Names(s, "keysHeld", name => InputScriptControls.TryKey(name, out var key) ? (int)key : -1, InputScriptControls.KeyNames);
+        int buttons = fields.Names(s, "padHeld", name => InputScriptControls.TryButton(name, out var button) ? (int)button : -1, InputScriptControls.ButtonNames);
+        var stick = fields.Pair(s, "stick");
+        return new HeldControls(keys, fields.Flag(s, "pad"), buttons,
+            new Vector2((float)fields.NumberValue(stick[0], "stick", -1, 1), (float)fields.NumberValue(stick[1], "stick", -1, 1)));
     }
 
     private static void ReadFrameTimes(StateFields fields, JsonElement runs, FrameLengths into)
@@ -292,6 +325,23 @@ public sealed class AttemptReplay
             if (value.ValueKind != JsonValueKind.String || !ulong.TryParse(value.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong state))
                 throw Wrong(name, "expects the random state as a string of digits", value);
             return state;
+        }
+
+        /// <summary>A list of names as bits, each name known and given once.</summary>
+        public int Names(JsonElement root, string name, Func<string?, int> bit, string known)
+        {
+            var value = Required(root, name);
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() > 16)
+                throw Wrong(name, $"expects a list of names ({known})", value);
+            int bits = 0;
+            foreach (var item in value.EnumerateArray())
+            {
+                int b = item.ValueKind == JsonValueKind.String ? bit(item.GetString()) : -1;
+                if (b < 0)
+                    throw Wrong(name, $"expects names of {known}", item);
+                bits |= 1 << b;
+            }
+            return bits;
         }
 
         /// <summary>A list of exactly two values.</summary>
