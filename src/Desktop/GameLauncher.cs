@@ -170,9 +170,10 @@ public static class GameLauncher
             errors.WriteLine($"error: {problem}");
             return 1;
         }
-        // The window opens where and as large as it last was, unless the command line says the size.
+        // The window opens where and as large as it last was, unless the command line says the size;
+        // a script plays at the size it was made for, as the headless run does.
         var settings = PlayerSettings.For(runtime);
-        var last = options.WindowSizeGiven || frameTimes != null ? null : settings.Window;
+        var last = options.WindowSizeGiven || frameTimes != null || options.InputFile != null ? null : settings.Window;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = last?.Width ?? options.WindowWidth,

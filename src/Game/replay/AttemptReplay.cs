@@ -226,6 +226,11 @@ public sealed class AttemptReplay
         {
             throw new FormatException($"the replay {fileName}: its state line cannot be read ({e.Message.Split('\n')[0]})");
         }
+        catch (InvalidOperationException)
+        {
+            // The JSON reader takes "\ud800" as text and fails only when the string is read.
+            throw new FormatException($"the replay {fileName}: its state line holds a string that is not text (a lone surrogate)");
+        }
         // Two empty lines in front keep the input's line numbers those of the file.
         IReadOnlyList<InputEvent> events;
         try

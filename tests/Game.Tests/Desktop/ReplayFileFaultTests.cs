@@ -65,6 +65,8 @@ public class ReplayFileFaultTests
         { "event after the last frame", "field \"frame\": an input event at frame 10 comes after the attempt's last frame (9)" },
         { "frame times not a list", "field \"frameTimes\": expects a list of [length, count] runs, got an object" },
         { "no frames", "field \"frameTimes\": holds no frame" },
+        { "scene a lone surrogate", ": its state line holds a string that is not text (a lone surrogate)" },
+        { "key a lone surrogate", "crafted.replay, line 4: a string that is not text (a lone surrogate)" },
     };
 
     private static string Craft(string name, string found) => name switch
@@ -83,6 +85,8 @@ public class ReplayFileFaultTests
         "event after the last frame" => State(found, "\"frame\": 3,", "\"frame\": 10,"),
         "frame times not a list" => State(found, "\"frameTimes\":[[0.016666668,10]]", "\"frameTimes\":{}"),
         "no frames" => State(found, "\"frameTimes\":[[0.016666668,10]]", "\"frameTimes\":[]"),
+        "scene a lone surrogate" => State(found, "\"scene\":\"Level_1\"", "\"scene\":\"\\ud800\""),
+        "key a lone surrogate" => State(found, "\"action\": \"release\"", "\"action\": \"\\ud800\""),
         _ => throw new ArgumentException(name),
     };
 

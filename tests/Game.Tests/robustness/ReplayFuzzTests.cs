@@ -21,8 +21,10 @@ public sealed class ReplayFuzzTests : IDisposable
     [
         "\"x\"", "true", "null", "[]", "{}", "[1, 2, 3]", "0", "-1", "1e-30", "1e30", "-1e30", "3.4e38", "1.7976931348623157e308",
         "2147483647", "-2147483648", "9223372036854775807", "18446744073709551616", "0.5", "\"\"", "\"18446744073709551615\"", "\"Level_2\"", "\"Splash\"",
-        "[0.016666668, 2147483647]", "[[1e-45, 3600000]]", "[[60, 60]]", "{\"Level\": 2147483647}",
+        "[0.016666668, 2147483647]", "\"\\ud800\"", "[[1e-45, 3600000]]", "[[60, 60]]", "{\"Level\": 2147483647}",
     ];
+
+    private const string Marker = "odd-value-here";
 
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("replay-fuzz-");
 
@@ -155,12 +157,13 @@ public sealed class ReplayFuzzTests : IDisposable
             return ("line kept", string.Join('\n', lines));
         var (parent, key) = leaves[random.Next(leaves.Count)];
         string odd = OddValues[random.Next(OddValues.Length)];
-        var replacement = JsonNode.Parse(odd);
+        // A marker first, spliced as text afterwards: the JSON writer refuses a lone surrogate.
+        var replacement = JsonValue.Create(Marker);
         if (parent is JsonObject obj)
             obj[(string)key] = replacement;
         else
             ((JsonArray)parent)[(int)key] = replacement;
-        lines[index] = root!.ToJsonString();
+        lines[index] = root!.ToJsonString().Replace($"\"{Marker}\"", odd, StringComparison.Ordinal);
         return ($"line {index}: {key} = {odd}", string.Join('\n', lines));
     }
 
