@@ -124,7 +124,7 @@ public class ReplayFileFaultTests
     }
 
     [Fact]
-    public void The_executable_refuses_a_crafted_replay_with_exit_code_1_and_the_message_and_plays_a_sound_one()
+    public void The_launcher_refuses_a_crafted_replay_with_exit_code_1_and_the_message_and_plays_the_untouched_one()
     {
         var dir = Directory.CreateTempSubdirectory("replay-fault-");
         try
