@@ -219,13 +219,16 @@ public static class GameLauncher
         return 1;
     }
 
-    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null)
+    internal static int RunHeadless(GameRuntime runtime, LaunchOptions options, InputScript? script, TraceWriter? trace, Func<long, float>? frameTimes = null,
+        Action<long>? frameEnded = null)
     {
         var host = new HeadlessHost(runtime, screenWidth: options.WindowWidth, screenHeight: options.WindowHeight) { FrameTimes = frameTimes };
         if (script != null)
             host.Script = script;
         if (trace != null)
             host.FrameEnded += trace.WriteFrame;
+        if (frameEnded != null)
+            host.FrameEnded += frameEnded;
         while (!runtime.Platform.QuitRequested && (options.Frames == null || host.Frame < options.Frames))
             host.RunFrame();
         runtime.Shutdown();
@@ -244,9 +247,10 @@ public static class GameLauncher
             errors.WriteLine($"error: {problem}");
             return 1;
         }
-        // The window opens where and as large as it last was, unless the command line says the size.
+        // The window opens where and as large as it last was, unless the command line says the size;
+        // a script plays at the size it was made for, as the headless run does.
         var settings = PlayerSettings.For(runtime);
-        var last = options.WindowSizeGiven || frameTimes != null ? null : settings.Window;
+        var last = options.WindowSizeGiven || frameTimes != null || options.InputFile != null ? null : settings.Window;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = last?.Width ?? options.WindowWidth,

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Hosting;
 using Game.Menus;
 using Game.Replay;
@@ -11,10 +12,13 @@ namespace Game.Desktop;
 /// </summary>
 public static class ReplayLauncher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening)
+    /// <summary>Plays the replay the options name; <c>started</c> is given its runtime once the level is open (tests read its notices there).</summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, Action<WindowHost>? windowOpening, Action<GameRuntime>? started = null)
     {
         var path = options.ReplayFile!;
         var replay = AttemptReplay.Read(RunFiles.ReadReplay(path), path);
+        if (ReplayMachineNote.ConsoleLine(replay, path) is { } note)
+            output.WriteLine(note);
         var runtime = GameSetup.CreateRuntime(new GameOptions { Log = line => output.WriteLine(line) });
         foreach (var (key, value) in replay.Store)
             runtime.Preferences.SetInt(key, value);
@@ -24,21 +28,31 @@ public static class ReplayLauncher
         runtime.Clock.Restore(replay.Clock);
         runtime.Input.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
         runtime.Input.SetHeldState(replay.PointerAt, replay.PrimaryHeld);
+        runtime.Input.SetHeldControls(replay.Held);
         runtime.Random.Reseed(replay.RandomState);
         if (!runtime.Scenes.LoadNow(replay.Scene))
         {
-            errors.WriteLine($"error: the replay's level '{replay.Scene}' cannot be opened: {runtime.Scenes.LastError}");
+            errors.WriteLine($"error: the replay {path} names the level '{replay.Scene}', which cannot be opened: {runtime.Scenes.LastError}");
             return 1;
         }
+        started?.Invoke(runtime);
         var script = new InputScript();
         foreach (var e in replay.Events)
             script.Add(e);
         var times = replay.FrameTimes;
-        float FrameTime(long frame) => times[(int)Math.Min(frame, times.Count - 1)];
-        var played = options with { Frames = replay.Frames, WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
+        float FrameTime(long frame) => times.At(frame);
+        // --frames shows the first frames only.
+        var played = options with { Frames = Math.Min(options.Frames ?? long.MaxValue, replay.Frames), WindowWidth = replay.ScreenWidth, WindowHeight = replay.ScreenHeight };
         using var trace = options.TraceFile != null ? new TraceWriter(runtime, RunFiles.CreateTrace(options.TraceFile)) : null;
+        var machineNote = ReplayMachineNote.For(replay, runtime);
+        Action<long>? frameEnded = machineNote != null ? machineNote.FrameEnded : null;
         return options.Headless
-            ? GameLauncher.RunHeadless(runtime, played, script, trace, FrameTime)
-            : GameLauncher.RunWindow(runtime, played, script, trace, errors, windowOpening, FrameTime);
+            ? GameLauncher.RunHeadless(runtime, played, script, trace, FrameTime, frameEnded)
+            : GameLauncher.RunWindow(runtime, played, script, trace, errors, host =>
+            {
+                if (frameEnded != null)
+                    host.FrameEnded += frameEnded;
+                windowOpening?.Invoke(host);
+            }, FrameTime);
     }
 }

@@ -30,6 +30,22 @@ public sealed class TraceFrame
         _writer.WriteEndArray();
     }
 
+    /// <summary>Starts a list of values written one by one with <see cref="Item(bool)"/>, ended by <see cref="EndList"/>; nothing is allocated.</summary>
+    public void StartList(string key) => _writer.WriteStartArray(key);
+
+    public void Item(bool value) => _writer.WriteBooleanValue(value);
+
+    public void EndList() => _writer.WriteEndArray();
+
+    // A list walked by index: its enumerator boxed through IEnumerable would cost 40 bytes a line.
+    public void List(string key, List<string> values)
+    {
+        _writer.WriteStartArray(key);
+        for (int i = 0; i < values.Count; i++)
+            _writer.WriteStringValue(values[i]);
+        _writer.WriteEndArray();
+    }
+
     public void List(string key, IEnumerable<string> values)
     {
         _writer.WriteStartArray(key);

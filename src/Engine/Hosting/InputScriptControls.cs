@@ -95,14 +95,24 @@ public static class InputScriptControls
         return key >= 0;
     }
 
-    private static PadButton Button(JsonElement line) => line.GetProperty("button").GetString() switch
+    private static PadButton Button(JsonElement line)
     {
-        "south" => PadButton.South,
-        "east" => PadButton.East,
-        "up" => PadButton.Up,
-        "down" => PadButton.Down,
-        "left" => PadButton.Left,
-        "right" => PadButton.Right,
-        var other => throw new FormatException($"unknown gamepad button '{other}' ({ButtonNames})"),
-    };
+        string? name = line.GetProperty("button").GetString();
+        return TryButton(name, out var button) ? button : throw new FormatException($"unknown gamepad button '{name}' ({ButtonNames})");
+    }
+
+    public static bool TryButton(string? name, out PadButton button)
+    {
+        button = name switch
+        {
+            "south" => PadButton.South,
+            "east" => PadButton.East,
+            "up" => PadButton.Up,
+            "down" => PadButton.Down,
+            "left" => PadButton.Left,
+            "right" => PadButton.Right,
+            _ => (PadButton)(-1),
+        };
+        return button >= 0;
+    }
 }

@@ -33,7 +33,15 @@ internal static class InputScriptFile
             if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
                 continue;
             lineEvents.Clear();
-            ReadLine(line, fileName, lineNumber, lineEvents);
+            try
+            {
+                ReadLine(line, fileName, lineNumber, lineEvents);
+            }
+            catch (InvalidOperationException)
+            {
+                // The JSON reader takes "\ud800" as text and fails only when the string is read.
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{fileName}, line {lineNumber}: a string that is not text (a lone surrogate); expected a line such as {ExpectedForm}"));
+            }
             foreach (var e in lineEvents)
                 events.Add((e, events.Count));
         }

@@ -58,7 +58,11 @@ public sealed class WindowHost
     /// <summary>Before a frame reads its input; tests drive the pointer here.</summary>
     public event Action<long>? FrameStarting;
 
-    /// <summary>Input played on top of the window's own, by frame (recorded runs, screenshots of later moments).</summary>
+    /// <summary>
+    /// Input played by frame instead of the window's own (recorded runs, replays, screenshots of
+    /// later moments): while one is set, the real mouse, keyboard, gamepad and focus are not read;
+    /// closing the window, F11 and Alt+Enter still work.
+    /// </summary>
     public InputScript? Script { get; set; }
 
     /// <summary>After a frame is on screen.</summary>
@@ -186,11 +190,21 @@ public sealed class WindowHost
                 Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
             }
             FollowDisplaySettings();
-            FollowFocus();
             FollowTitle();
-            _input.Feed(_runtime.Input);
-            // Scripted input comes after the window's, so a scripted press is not undone by the idle mouse.
-            Script?.Apply(Frame, _runtime);
+            var script = Script;
+            if (script == null)
+            {
+                FollowFocus();
+                _input.Feed(_runtime.Input);
+            }
+            else
+            {
+                // A script owns the whole run: pointer, buttons, keys, pad, touches and focus, as in
+                // the headless host. Read around it, the idle mouse would undo a press held across
+                // frames. Only the window's size is the window's.
+                _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                script.Apply(Frame, _runtime);
+            }
             _loop.RunFrame(_options.FrameTimes?.Invoke(Frame) ?? frameTime ?? Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();

@@ -12,6 +12,9 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+/// <summary>What is held down across frames beside the pointer: arrow keys and other held keys (bits by <see cref="GameKey"/>), the gamepad, its buttons (bits by <see cref="PadButton"/>) and its stick.</summary>
+public readonly record struct HeldControls(int Keys, bool PadConnected, int PadButtons, Vector2 Stick);
+
 /// <summary>The keys the game reads: the desktop's back and confirm keys, and the arrows.</summary>
 public enum GameKey
 {
@@ -176,6 +179,18 @@ public sealed class InputState
         PointerPosition = pointerPixels;
         PrimaryButtonHeld = primaryHeld;
         _nextButton = primaryHeld;
+    }
+
+    /// <summary>The keys, gamepad buttons and stick held in this frame (a replay starts from them).</summary>
+    public HeldControls Held => new(_heldKeys, GamepadConnected, _padHeld, LeftStick);
+
+    /// <summary>Starts from keys, a gamepad and buttons already held, with no press edges, as <see cref="SetHeldState"/> does for the pointer.</summary>
+    public void SetHeldControls(HeldControls held)
+    {
+        _heldKeys = _nextHeldKeys = held.Keys;
+        GamepadConnected = _nextPadConnected = held.PadConnected;
+        _padHeld = _nextPadHeld = held.PadConnected ? held.PadButtons : 0;
+        LeftStick = _nextStick = held.PadConnected ? held.Stick : Vector2.Zero;
     }
 
     /// <summary>Turns what was fed into this frame's state, with press and release edges.</summary>

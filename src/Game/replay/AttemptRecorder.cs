@@ -33,6 +33,7 @@ public sealed class AttemptRecorder
     private int _padHeld;
     private Vector2 _stick;
     private int _written;
+    private bool _full;
 
     private AttemptRecorder(GameRuntime runtime, string folder)
     {
@@ -78,20 +79,24 @@ public sealed class AttemptRecorder
             LevelsEntered = menus.LevelsEntered,
             PointerAt = input.PointerPosition,
             PrimaryHeld = input.PrimaryButtonHeld,
+            Held = input.Held,
             ScreenWidth = input.ScreenWidth,
             ScreenHeight = input.ScreenHeight,
             Store = store,
-            FrameTimes = new List<float>(4096),
+            FrameTimes = new FrameLengths(4096),
             Events = new List<InputEvent>(256),
         };
         _frame = 0;
         _written = 0;
+        _full = false;
         _pointer = input.PointerPosition;
         _paused = _runtime.Paused;
-        _heldKeys = 0;
-        _pad = false;
-        _padHeld = 0;
-        _stick = Vector2.Zero;
+        // What is held as the attempt begins is in its state; only changes from it are events.
+        var held = input.Held;
+        _heldKeys = held.Keys;
+        _pad = held.PadConnected;
+        _padHeld = held.PadButtons;
+        _stick = held.Stick;
     }
 
     private void Record(float frameTime)
@@ -99,6 +104,16 @@ public sealed class AttemptRecorder
         var attempt = _attempt;
         if (attempt == null)
             return;
+        // The clock holds a stalled frame to a tenth of a second anyway; what is kept stays readable.
+        frameTime = float.IsNaN(frameTime) ? 0f : Math.Clamp(frameTime, 0f, 60f);
+        // A file longer than an hour would be refused, so the first hour is what is kept.
+        if (attempt.Frames >= AttemptReplay.MaxFrames || attempt.FrameTimes.Seconds + frameTime > AttemptReplay.MaxSeconds)
+        {
+            if (!_full)
+                _runtime.Log("Replays: the attempt has run for an hour; its first hour is kept.");
+            _full = true;
+            return;
+        }
         var input = _runtime.Input;
         var events = attempt.Events;
         attempt.FrameTimes.Add(frameTime);
@@ -115,6 +130,20 @@ public sealed class AttemptRecorder
         else if (pointer != _pointer)
             events.Add(new InputEvent(_frame, InputAction.Move, pointer));
         _pointer = pointer;
+        // Fingers as the window reported them: down, moved and lifted (the desktop has none).
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Stationary || (uint)touch.FingerId >= InputState.MaxTouches)
+                continue;
+            var action = touch.Phase switch
+            {
+                TouchPhase.Began => InputAction.Press,
+                TouchPhase.Ended => InputAction.Release,
+                _ => InputAction.Move,
+            };
+            events.Add(new InputEvent(_frame, action, touch.Position, IsTouch: true, Finger: touch.FingerId));
+        }
         foreach (var key in PressedKeys)
         {
             if (input.KeyPressed(key))

@@ -8,6 +8,8 @@ public static class InputLines
 {
     public static string ToLine(InputEvent e) => e.Action switch
     {
+        InputAction.Press or InputAction.Release or InputAction.Move when e.IsTouch => string.Create(CultureInfo.InvariantCulture,
+            $$"""{"frame": {{e.Frame}}, "action": "{{Name(e.Action)}}", "x": {{e.Position.X:R}}, "y": {{e.Position.Y:R}}, "touch": true, "finger": {{e.Finger}}}"""),
         InputAction.Press or InputAction.Release or InputAction.Move => string.Create(CultureInfo.InvariantCulture,
             $$"""{"frame": {{e.Frame}}, "action": "{{Name(e.Action)}}", "x": {{e.Position.X:R}}, "y": {{e.Position.Y:R}}}"""),
         InputAction.Pause or InputAction.Resume => $$"""{"frame": {{e.Frame}}, "action": "{{Name(e.Action)}}"}""",

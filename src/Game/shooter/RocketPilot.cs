@@ -14,7 +14,7 @@ namespace Game.Shooter;
 /// wobble of the finger is ignored and letting go holds the course). The rocket exploding, or
 /// leaving the level's box, loses the level; the finish line wins it.
 /// </summary>
-public sealed class RocketPilot : Component, IContentChecked
+public sealed partial class RocketPilot : Component, IContentChecked
 {
     /// <summary>Drag directions shorter than this (a fifth of a full stick) leave the course alone.</summary>
     public const float SteerDeadZone = 0.2f;
