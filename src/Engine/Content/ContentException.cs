@@ -22,6 +22,8 @@ public sealed class ContentException : Exception
         Entry = all[0].Entry;
         Problem = all[0].Problem;
         IsSyntaxError = all[0].IsSyntaxError;
+        Line = all[0].Line;
+        EndsReading = all.Any(e => e.EndsReading);
         All = all;
     }
 
@@ -30,6 +32,12 @@ public sealed class ContentException : Exception
     public string Entry { get; }
 
     public string Problem { get; }
+
+    /// <summary>The line of the file the entry stands on, when the reader knew it; 0 when the checker looks it up.</summary>
+    public int Line { get; init; }
+
+    /// <summary>Reading the file stopped here (it builds too many objects): nothing after it is read or reported.</summary>
+    public bool EndsReading { get; init; }
 
     /// <summary>The file is not valid JSON, so nothing past the fault can be read from it.</summary>
     public bool IsSyntaxError { get; init; }

@@ -33,6 +33,7 @@ public sealed class ContentLibrary
     private Ui.TextTable? _texts;
     private Ui.TextTable? _shownTexts;
     private ContentException? _textsProblem;
+    private readonly List<ContentException> _inPlayFaults = new();
 
     public ContentLibrary(string root)
     {
@@ -45,6 +46,24 @@ public sealed class ContentLibrary
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public string Root { get; }
+
+    /// <summary>
+    /// Set by the check subcommand: also note what the game meets only in play and handles there (a
+    /// content call to a method no component has, which it logs; a web address it will not open),
+    /// in <see cref="TakeInPlayFaults"/>. Nothing is refused for them. Set it before anything is read,
+    /// or call <see cref="Forget"/> after.
+    /// </summary>
+    public bool Checking { get; set; }
+
+    /// <summary>What <see cref="Checking"/> noted since the last call, in the order the files were read.</summary>
+    public IReadOnlyList<ContentException> TakeInPlayFaults()
+    {
+        var taken = _inPlayFaults.ToList();
+        _inPlayFaults.Clear();
+        return taken;
+    }
+
+    internal void NoteInPlayFault(ContentException fault) => _inPlayFaults.Add(fault);
 
     /// <summary>The run the assets belong to; set by the runtime that owns this library.</summary>
     public GameRuntime? Runtime { get; set; }
@@ -66,6 +85,7 @@ public sealed class ContentLibrary
         // The texts are read again too, in the language shown now.
         _texts = null;
         _textsProblem = null;
+        _inPlayFaults.Clear();
     }
 
     /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
@@ -266,38 +286,33 @@ public sealed class ContentLibrary
         string path = Path.Combine(Root, "scenes", name + ".json");
         if (!IsPlainName(name) || !System.IO.File.Exists(path))
             throw new ContentException(file, name, "the scene file is missing");
-        return new SceneBuilder(this, file, System.IO.File.ReadAllText(path));
+        return new SceneBuilder(this, file, ContentFiles.ReadText(file, path));
     }
 
     /// <summary>Builds objects from JSON text, for tools and tests; the file name is for messages.</summary>
     public SceneBuilder FromText(string fileName, string json) => new(this, fileName, json);
 
-    internal static JsonDocument Parse(string file, string path)
-    {
-        try
-        {
-            return JsonDocument.Parse(System.IO.File.ReadAllText(path), JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw SyntaxError(file, e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(file, "file", $"cannot be read ({e.Message})");
-        }
-    }
+    /// <summary>A content file parsed: only a regular file, within the size cap, whose every string is text.</summary>
+    internal static JsonDocument Parse(string file, string path) => ParseText(file, ContentFiles.ReadText(file, path));
 
     internal static JsonDocument ParseText(string file, string text)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {
             throw SyntaxError(file, e);
         }
+        // Refused here, once for the file, rather than by whichever read of the string comes first.
+        if (ContentFiles.LoneSurrogate(file, text) is { } fault)
+        {
+            doc.Dispose();
+            throw fault;
+        }
+        return doc;
     }
 
     private static ContentException SyntaxError(string file, JsonException e) =>
@@ -310,6 +325,8 @@ public sealed class ContentLibrary
         if (!System.IO.File.Exists(path))
             throw new ContentException(file, "file", $"the scene list is missing from {Root}");
         using var doc = Parse(file, path);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, "scenes", "expects an object with \"scenes\", the list of scene names");
         if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, "scenes", "expects a list of scene names");
         var list = new List<string>();
@@ -329,13 +346,11 @@ public sealed class ContentLibrary
     private Dictionary<string, (string, JsonElement)> IndexTemplates()
     {
         var index = new Dictionary<string, (string, JsonElement)>(StringComparer.Ordinal);
-        string folder = Path.Combine(Root, "templates");
-        if (!Directory.Exists(folder))
-            return index;
         // A broken file leaves out only its own templates: a level that uses none of them still loads.
-        foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        // Linked folders are not walked (one may lead back up the tree); each is named as a fault.
+        var files = ContentFiles.Find(Path.Combine(Root, "templates"), "templates/", ".json", subfolders: true, _templateFileFaults);
+        foreach (var (file, path) in files)
         {
-            string file = "templates/" + Path.GetRelativePath(folder, path).Replace('\\', '/');
             JsonDocument doc;
             try
             {

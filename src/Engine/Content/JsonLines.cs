@@ -15,7 +15,7 @@ public sealed class JsonLines
     {
     }
 
-    /// <summary>Maps every value of the text; a text that does not parse maps what comes before the fault.</summary>
+    /// <summary>Maps every value of the text; a text that does not parse, or holds a key that is no text, maps what comes before the fault.</summary>
     public static JsonLines Of(string text)
     {
         var map = new JsonLines();
@@ -52,9 +52,10 @@ public sealed class JsonLines
                     paths.Push((path, reader.TokenType == JsonTokenType.StartArray, 0));
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            // The parse error itself names its line; what came before is still mapped.
+            // The parse error itself names its line; what came before is still mapped. A key that
+            // is no text (half a surrogate pair) stops the map the same way: reading it refuses the file.
         }
         return map;
     }

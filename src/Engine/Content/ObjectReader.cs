@@ -12,7 +12,8 @@ namespace Engine.Content;
 /// the next, and the entry is refused once with every fault it holds, so a designer fixes them
 /// in one go. What depends on a fault is skipped instead (the keys of an object whose template
 /// is missing, the fields of an unknown component), so no fault is reported that is only the
-/// echo of another.
+/// echo of another. One fault ends the reading of the whole file: building more objects than
+/// <see cref="ContentFiles.MaxObjects"/>, counting those its templates bring.
 /// </summary>
 internal sealed class ObjectReader
 {
@@ -29,6 +30,10 @@ internal sealed class ObjectReader
     private readonly string _file;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Action> _fixups = new();
+    // The content calls read, checked once their targets are resolved (under check only).
+    private readonly List<(Ui.UiCall Call, string At)> _calls = new();
+    // The objects this file has built so far, template copies with all their children counted.
+    private int _objects;
     // The faults of the entry being read; null between entries.
     private List<ContentException>? _faults;
 
@@ -100,8 +105,31 @@ internal sealed class ObjectReader
         {
             target = new SceneObject("Object");
         }
+        CountObjects(target, entry);
         FillObject(target, element, entry);
         return target;
+    }
+
+    /// <summary>Counts a new object and its children; past the cap the file is read no further.</summary>
+    private void CountObjects(SceneObject built, string entry)
+    {
+        _objects += CountTree(built);
+        if (_objects > ContentFiles.MaxObjects)
+        {
+            throw new ContentException(_file, entry, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"builds object {ContentFiles.MaxObjects + 1:N0} of the file; a scene or template builds at most {ContentFiles.MaxObjects:N0}, so nothing after it is read"))
+            {
+                EndsReading = true,
+            };
+        }
+    }
+
+    private static int CountTree(SceneObject root)
+    {
+        int count = 1;
+        foreach (var child in root.Children)
+            count += CountTree(child);
+        return count;
     }
 
     private SceneObject FillObject(SceneObject target, JsonElement element, string entry)
@@ -113,7 +141,7 @@ internal sealed class ObjectReader
             {
                 ApplyKey(target, property.Name, property.Value, $"{entry}.{property.Name}");
             }
-            catch (ContentException e)
+            catch (ContentException e) when (!e.EndsReading)
             {
                 Keep(e);
             }
@@ -164,7 +192,7 @@ internal sealed class ObjectReader
                     {
                         ApplyChild(target, childEntry, $"{at}[{i++}]");
                     }
-                    catch (ContentException e)
+                    catch (ContentException e) when (!e.EndsReading)
                     {
                         Keep(e);
                     }
@@ -182,7 +210,7 @@ internal sealed class ObjectReader
                 {
                     FillRecord(component, value, at, skip: "enabled");
                 }
-                catch (ContentException e)
+                catch (ContentException e) when (!e.EndsReading)
                 {
                     Keep(e);
                 }
@@ -220,7 +248,7 @@ internal sealed class ObjectReader
             {
                 SetField(target, type, property.Name, property.Value, $"{entry}.{property.Name}");
             }
-            catch (ContentException e)
+            catch (ContentException e) when (!e.EndsReading)
             {
                 Keep(e);
             }
@@ -230,6 +258,11 @@ internal sealed class ObjectReader
         {
             var faults = new ContentFaults();
             checkedTarget.CheckContent(faults);
+            if (_library.Checking)
+            {
+                foreach (var problem in faults.InPlayProblems)
+                    _library.NoteInPlayFault(Error(entry, problem));
+            }
             if (faults.Problems.Count > 0)
                 throw ContentException.Of(faults.Problems.Select(problem => Error(entry, problem)).ToList());
         }
@@ -293,6 +326,7 @@ internal sealed class ObjectReader
         foreach (var fixup in _fixups)
             fixup();
         _fixups.Clear();
+        CheckCalls();
     }
 
     /// <summary>Resolves every reference, keeping each one that fails instead of stopping at it.</summary>
@@ -310,6 +344,22 @@ internal sealed class ObjectReader
             }
         }
         _fixups.Clear();
+        CheckCalls();
+    }
+
+    /// <summary>
+    /// Under check, notes each content call that names no target or no method, or a method no
+    /// component of its target has: the game finds out only when the call is first shown or run,
+    /// and logs it then, so the file is not refused for it.
+    /// </summary>
+    private void CheckCalls()
+    {
+        foreach (var (call, at) in _calls)
+        {
+            if (Ui.ContentCalls.Problem(call) is { } problem)
+                _library.NoteInPlayFault(Error(problem.OfMethod ? at + ".Method" : at, problem.Text));
+        }
+        _calls.Clear();
     }
 
     /// <summary>Converts a JSON value to a field type; references are set later through onReference.</summary>
@@ -387,6 +437,8 @@ internal sealed class ObjectReader
             // A plain record of fields, such as an item of a catalog.
             object record = Activator.CreateInstance(type)!;
             FillRecord(record, value, at, skip: null);
+            if (record is Ui.UiCall call && _library.Checking)
+                _calls.Add((call, at));
             return record;
         }
         throw Error(at, $"values of type {type.Name} cannot be written in content");
@@ -421,7 +473,7 @@ internal sealed class ObjectReader
             {
                 converted = Convert(item, elementType, itemAt, onReference: resolved => list[index] = resolved);
             }
-            catch (ContentException e)
+            catch (ContentException e) when (!e.EndsReading)
             {
                 Keep(e);
             }

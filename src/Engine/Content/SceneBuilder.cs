@@ -65,6 +65,13 @@ public sealed class SceneBuilder
             catch (ContentException e)
             {
                 errors.AddRange(e.All);
+                // Past the object cap nothing more is read: what is left would be refused for what was not read.
+                if (e.EndsReading)
+                {
+                    _document.Dispose();
+                    IsComplete = true;
+                    return errors;
+                }
             }
         }
         _reader.ResolveReferences(errors);

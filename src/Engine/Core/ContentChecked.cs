@@ -21,11 +21,28 @@ public sealed class ContentFaults
 {
     private readonly List<string> _problems = new();
 
+    private readonly List<string> _inPlay = new();
+
     public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The problems noted with <see cref="InPlay"/>: the check subcommand lists them, the game refuses nothing for them.</summary>
+    public IReadOnlyList<string> InPlayProblems => _inPlay;
 
     public ContentFaults Add(string problem)
     {
         _problems.Add(problem);
+        return this;
+    }
+
+    /// <summary>
+    /// Notes, when <paramref name="wrong"/> holds, a problem the game meets only in play and handles
+    /// there (an address it refuses to open when the button is pressed): the check subcommand lists
+    /// it, but the file is not refused for it, so a level still plays.
+    /// </summary>
+    public ContentFaults InPlay(bool wrong, string problem)
+    {
+        if (wrong)
+            _inPlay.Add(problem);
         return this;
     }
 

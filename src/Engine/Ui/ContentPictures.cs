@@ -41,8 +41,14 @@ public static class ContentPictures
         string path = Path.Combine(root, name);
         if (!File.Exists(path))
             return null;
+        // Opened only when it is a regular file within the size cap: a FIFO would wait for a writer forever.
+        if (Platform.FileKind.NotRegular(path) is { } kind)
+            throw new ContentException(name, "picture", $"is {kind}, not a regular file; the game reads only regular files (and links to them)");
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > ContentFiles.MaxFileBytes)
+                throw new ContentException(name, "picture", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is {length:N0} bytes; a content file is at most {ContentFiles.MaxFileBytes:N0} bytes"));
             return Picture.FromPngFile(path, name);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)

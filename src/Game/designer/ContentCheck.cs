@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Engine.Content;
 using Engine.Core;
+using Engine.Ui;
 using Zantro.Project_Mirrow.Gameplay;
 
 namespace Game.Designer;
@@ -7,7 +9,9 @@ namespace Game.Designer;
 /// <summary>
 /// Reads every file of a content folder the way the game does and keeps every refusal, not only
 /// the first; then checks what no single file shows: scenes of the list without a file, scene
-/// files the list never names, and levels that cannot end (no floor, no last pole).
+/// files the list never names, and levels that cannot end (no floor, no last pole). It also
+/// lists what the game meets only in play (a content call to a method no component has, a web
+/// address the game would not open), keys given twice in one object and materials without a colour.
 /// </summary>
 public static class ContentCheck
 {
@@ -34,6 +38,9 @@ public static class ContentCheck
 
         var runtime = GameSetup.CreateRuntime(new GameOptions { ContentRoot = contentRoot, RecordCapacity = 0 });
         var content = runtime.Content;
+        content.Checking = true;
+        // Whatever setting up the run read is read again, checked.
+        content.Forget();
 
         // Every key in every language; a broken table would refuse each label that names a key.
         Try(() => _ = content.Texts, Add);
@@ -43,14 +50,29 @@ public static class ContentCheck
 
         foreach (var fault in content.TemplateFileFaults)
             Add(fault);
+        // What the game meets only in play is noted as each file is read, and listed with that file's faults.
+        void AddInPlay()
+        {
+            foreach (var e in content.TakeInPlayFaults())
+                Add(e);
+        }
         foreach (var name in content.TemplateNames)
+        {
             Try(() => content.GetTemplate(name), Add);
+            AddInPlay();
+        }
 
         foreach (var name in FileNames(contentRoot, "assets"))
-            Try(() => content.GetAsset<SettingsAsset>(name), Add);
+        {
+            Try(() => CheckAsset(content, name), Add);
+            AddInPlay();
+        }
 
         foreach (var name in scenes)
+        {
             CheckScene(content, name, Add);
+            AddInPlay();
+        }
 
         var listed = new HashSet<string>(scenes, StringComparer.Ordinal);
         foreach (var name in FileNames(contentRoot, "scenes"))
@@ -58,7 +80,59 @@ public static class ContentCheck
             if (scenes.Count > 0 && !listed.Contains(name))
                 Add(new ContentException($"scenes/{name}.json", "file", "the scene list (scenes.json) does not name this scene, so the game never opens it"));
         }
+
+        foreach (var (file, path) in JsonFiles(contentRoot))
+        {
+            foreach (var twice in DuplicateKeys(file, path))
+                Add(twice);
+        }
         return found;
+    }
+
+    private static void CheckAsset(ContentLibrary content, string name)
+    {
+        var asset = content.GetAsset<SettingsAsset>(name);
+        if (asset is not Engine.Render.Material)
+            return;
+        // Read again only to see which fields it gives: a material without a colour is drawn white.
+        string file = $"assets/{name}.json";
+        using var doc = JsonDocument.Parse(ContentFiles.ReadText(file, Path.Combine(content.Root, "assets", name + ".json")), Lenient);
+        if (!doc.RootElement.TryGetProperty("Color", out _))
+            throw new ContentException(file, name, "a material gives its \"Color\"; without one it is drawn white");
+    }
+
+    /// <summary>Every JSON file the game reads, named as content errors name them.</summary>
+    private static IEnumerable<(string File, string Path)> JsonFiles(string root)
+    {
+        foreach (var file in new[] { "scenes.json", TextTable.FileName, ContentPalette.FileName })
+        {
+            if (File.Exists(Path.Combine(root, file)))
+                yield return (file, Path.Combine(root, file));
+        }
+        foreach (var found in ContentFiles.Find(Path.Combine(root, "templates"), "templates/", ".json", subfolders: true))
+            yield return found;
+        foreach (var folder in new[] { "assets", "scenes" })
+        {
+            foreach (var found in ContentFiles.Find(Path.Combine(root, folder), folder + "/", ".json", subfolders: false))
+                yield return found;
+        }
+    }
+
+    /// <summary>The keys a file gives twice in one object; none when it cannot be read (its read says why).</summary>
+    private static IEnumerable<ContentException> DuplicateKeys(string file, string path)
+    {
+        string text;
+        try
+        {
+            text = ContentFiles.ReadText(file, path);
+        }
+        catch (ContentException)
+        {
+            return [];
+        }
+        // A template name given twice is refused on its own, naming the file that had it first.
+        return ContentFiles.DuplicateKeys(file, text).Where(e =>
+            !(file.StartsWith("templates/", StringComparison.Ordinal) && e.Entry.StartsWith("templates.", StringComparison.Ordinal) && e.Entry.IndexOfAny(['.', '['], "templates.".Length) < 0));
     }
 
     private static void CheckScene(ContentLibrary content, string name, Action<ContentException> add)
@@ -111,6 +185,8 @@ public static class ContentCheck
         return false;
     }
 
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static void Try(Action read, Action<ContentException> add)
     {
         try
@@ -134,13 +210,26 @@ public static class ContentCheck
     /// <summary>The line an error's entry starts on, read from the file it names.</summary>
     private static int LineOf(string root, ContentException e, Dictionary<string, JsonLines> cache)
     {
+        if (e.Line > 0)
+            return e.Line;
         if (e.Entry.StartsWith("line ", StringComparison.Ordinal) && int.TryParse(e.Entry.AsSpan(5), out int parsed))
             return parsed;
         string path = Path.Combine(root, e.File);
         if (!File.Exists(path))
             return 0;
         if (!cache.TryGetValue(e.File, out var lines))
-            cache[e.File] = lines = JsonLines.Of(File.ReadAllText(path));
+        {
+            try
+            {
+                lines = JsonLines.Of(ContentFiles.ReadText(e.File, path));
+            }
+            catch (ContentException)
+            {
+                // Not a regular file, too large or unreadable: that is the fault, and it has no line.
+                return 0;
+            }
+            cache[e.File] = lines;
+        }
         return lines.LineOf(JsonPath(e));
     }
 
