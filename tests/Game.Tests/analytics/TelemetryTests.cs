@@ -71,6 +71,11 @@ public sealed class TelemetryTests : IDisposable
         }, names.Select(n => System.Text.RegularExpressions.Regex.Replace(n, "\"token\":\"[0-9a-f]{8}\"", "\"token\":\"TOKEN\"")
             .Replace($"\"version\":\"{GameVersion.Number}\"", "\"version\":\"1.0.0\"", StringComparison.Ordinal)));
         Assert.Equal(0, collector.Duplicates);
+        // The report reads the collector's file as it reads the local log.
+        var fromFile = new StringWriter();
+        Assert.Equal(0, AnalyticsReport.RunFile(Received, fromFile, TextWriter.Null));
+        Assert.Equal(game.Report(), fromFile.ToString());
+        Assert.Matches(@"\n\s+12\s+0\s+0\s+1\s+0\s+-\n", fromFile.ToString().ReplaceLineEndings("\n"));
     }
 
     [Fact]
@@ -253,6 +258,22 @@ public sealed class TelemetryTests : IDisposable
         Assert.True(WaitFor(() => collector.Ids.Count == kept + 4));
         Thread.Sleep(100);
         Assert.Single(File.ReadAllLines(Received), l => l.Contains(OtlpLogs.DroppedEvent, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Events_older_than_thirty_days_are_dropped_and_counted_instead_of_sent()
+    {
+        var log = new EventLog(Data) { UtcNow = () => DateTime.UtcNow.AddDays(-31) };
+        Write(log, 3);
+        log.UtcNow = () => DateTime.UtcNow.AddDays(-29);
+        Write(log, 2);
+
+        using var collector = new AnalyticsCollector(0, Received);
+        using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
+        Assert.True(WaitFor(() => collector.Ids.Count == 3));
+        var events = File.ReadAllLines(Received).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(AllIds().Skip(3), events.Take(2).Select(e => e.GetProperty("id").GetString()));
+        Assert.Equal(3, events[2].GetProperty("fields").GetProperty("count").GetInt64());
     }
 
     private AnalyticsScene GameWithCollector(string address, bool? consent)

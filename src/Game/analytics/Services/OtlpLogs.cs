@@ -35,10 +35,12 @@ public static class OtlpLogs
 
     /// <summary>
     /// Writes the request for <paramref name="lines"/> (event log lines); lines that do not read as
-    /// events are left out, counted in the result and told as dropped with <paramref name="dropped"/>:
-    /// when there are any, a last record tells the count, under <paramref name="droppedId"/>.
+    /// events, and events from before <paramref name="staleBefore"/>, are left out, counted in the
+    /// result and told as dropped with <paramref name="dropped"/>: when there are any, a last
+    /// record tells the count, under <paramref name="droppedId"/>.
     /// </summary>
-    public static int WriteRequest(IBufferWriter<byte> output, IReadOnlyList<QueueLine> lines, string fallbackIdPrefix, long dropped, string droppedId, string launchId, string version)
+    public static int WriteRequest(IBufferWriter<byte> output, IReadOnlyList<QueueLine> lines, string fallbackIdPrefix, long dropped, string droppedId, string launchId, string version,
+        DateTime staleBefore = default)
     {
         var events = new List<(JsonDocument Doc, string Launch, string Version, string Id)>();
         int damaged = 0;
@@ -59,6 +61,12 @@ public static class OtlpLogs
                 var root = doc.RootElement;
                 if (root.ValueKind != JsonValueKind.Object || !IsString(root, "service") || !IsString(root, "name")
                     || !root.TryGetProperty("fields", out var f) || f.ValueKind != JsonValueKind.Object)
+                {
+                    doc.Dispose();
+                    damaged++;
+                    continue;
+                }
+                if (staleBefore != default && Text(root, "utc") is { } utc && TryParseUtc(utc, out var at) && at < staleBefore)
                 {
                     doc.Dispose();
                     damaged++;
@@ -230,12 +238,15 @@ public static class OtlpLogs
     public static bool TryUnixNanos(string utc, out string nanos)
     {
         nanos = "";
-        if (!DateTime.TryParseExact(utc, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture,
-                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+        if (!TryParseUtc(utc, out var at))
             return false;
         nanos = ((at - DateTime.UnixEpoch).Ticks * 100).ToString(CultureInfo.InvariantCulture);
         return true;
     }
+
+    private static bool TryParseUtc(string utc, out DateTime at) =>
+        DateTime.TryParseExact(utc, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out at);
 
     /// <summary>
     /// Reads an export request back into event log lines (the collector's side): one line per

@@ -14,6 +14,9 @@ public sealed record SenderTiming
     public TimeSpan IdlePoll { get; init; } = TimeSpan.FromSeconds(5);
     public int MaxBatchEvents { get; init; } = 200;
     public int MaxBatchBytes { get; init; } = 256 * 1024;
+
+    /// <summary>Events older than this when their turn comes are dropped (and counted), not sent.</summary>
+    public TimeSpan MaxAge { get; init; } = TimeSpan.FromDays(30);
 }
 
 /// <summary>
@@ -148,7 +151,7 @@ public sealed class TelemetrySender : IDisposable
             string fallback = batch.End.File + ":";
             // Named by where the batch starts, so a resent count is told apart as one.
             string droppedId = "dropped-" + batch.Start.File + ":" + EventBacklog.Invariant(batch.Start.Offset);
-            OtlpLogs.WriteRequest(body, batch.Lines, fallback, dropped + batch.Damaged, droppedId, _launchId, _version);
+            OtlpLogs.WriteRequest(body, batch.Lines, fallback, dropped + batch.Damaged, droppedId, _launchId, _version, DateTime.UtcNow - _timing.MaxAge);
             var (status, retryAfter) = Post(body.WrittenMemory, token);
             if (token.IsCancellationRequested)
                 break;
