@@ -39,7 +39,8 @@ public sealed class ConsentTests : IDisposable
             var consent = Consent(game);
             Assert.True(consent.ActiveInHierarchy, "the question was not asked");
             Assert.True(game.Screens.m_StartUI!.ActiveInHierarchy);
-            Assert.Equal("Share anonymous play data to help improve the game?", MenuGame.Child(consent, "Panel/Question").GetComponent<UiText>()!.Text);
+            Assert.Equal("Share anonymous play data to help improve the game?",
+                MenuGame.Child(consent, "Panel/Question").GetComponent<UiText>()!.Text + " " + MenuGame.Child(consent, "Panel/Question More").GetComponent<UiText>()!.Text);
             // Esc does not leave it unanswered, and Enter picks nothing for the player.
             game.Key(GameKey.Escape);
             game.Key(GameKey.Enter);
