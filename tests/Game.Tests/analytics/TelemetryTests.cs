@@ -238,6 +238,25 @@ public sealed class TelemetryTests : IDisposable
     }
 
     [Fact]
+    public void What_the_frame_does_for_the_sender_allocates_nothing()
+    {
+        using var collector = new AnalyticsCollector(0, Received) { Fault = _ => AnalyticsCollector.Hang };
+        var log = new EventLog(Data);
+        Write(log, 5);
+        using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
+        sender.Notify();
+        sender.Allowed = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            sender.Notify();
+            sender.Allowed = i % 2 == 0;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Events_of_a_rotated_file_deleted_unsent_are_counted_and_told_with_the_next_batch()
     {
         var log = new EventLog(Data, maxBytes: 2000);
