@@ -74,7 +74,8 @@ public static class OtlpLogs
                 }
                 // Lines from before events had ids are named by where they lie, which a resend keeps.
                 string id = Text(root, "id") ?? fallbackIdPrefix + line.Offset.ToString(CultureInfo.InvariantCulture);
-                events.Add((doc, Text(root, "launch") ?? "", Text(root, "version") ?? "", id));
+                // Lines written before they named a version are sent as this version's.
+                events.Add((doc, Text(root, "launch") ?? "", Text(root, "version") ?? version, id));
             }
 
             using var json = new Utf8JsonWriter(output);
