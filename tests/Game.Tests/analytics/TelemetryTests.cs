@@ -17,6 +17,7 @@ public sealed class TelemetryTests : IDisposable
         MaxRetry = TimeSpan.FromMilliseconds(80),
         RequestTimeout = TimeSpan.FromMilliseconds(400),
         IdlePoll = TimeSpan.FromMilliseconds(50),
+        Gather = TimeSpan.Zero,
         MaxBatchEvents = 10,
     };
 

@@ -12,6 +12,9 @@ public sealed record SenderTiming
 
     /// <summary>How often the queue is looked at when nothing wakes the sender (events of another process, a consent given elsewhere).</summary>
     public TimeSpan IdlePoll { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a woken sender lets the events of one moment (a level's start, say) gather into one batch.</summary>
+    public TimeSpan Gather { get; init; } = TimeSpan.FromMilliseconds(250);
     public int MaxBatchEvents { get; init; } = 200;
     public int MaxBatchBytes { get; init; } = 256 * 1024;
 
@@ -145,6 +148,8 @@ public sealed class TelemetrySender : IDisposable
                 if (batch.End != batch.Start)
                     TrySave(batch.End with { DroppedReported = droppedTotal });
                 Wait(_timing.IdlePoll);
+                if (_timing.Gather > TimeSpan.Zero)
+                    token.WaitHandle.WaitOne(_timing.Gather);
                 continue;
             }
             body.Clear();
