@@ -239,6 +239,24 @@ public sealed class TelemetryTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_lines_in_the_log_are_stepped_over_and_counted_as_dropped()
+    {
+        var log = new EventLog(Data);
+        Write(log, 1);
+        File.AppendAllText(log.FilePath!, "{\"time\":1,\"service\":\"custom\",\"name\":\"\\ud800\",\"fields\":{},\"id\":\"x-1\"}\n");  // a lone surrogate
+        File.AppendAllText(log.FilePath!, "{\"time\":2,\"serv\n");                                                                // cut off by a crash
+        Write(log, 1);
+
+        using var collector = new AnalyticsCollector(0, Received);
+        using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
+        Assert.True(WaitFor(() => collector.Ids.Count == 3), $"{collector.Ids.Count} of 3 arrived");
+        var events = File.ReadAllLines(Received).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(new[] { log.LaunchId + "-1", log.LaunchId + "-2" }, events.Take(2).Select(e => e.GetProperty("id").GetString()));
+        Assert.Equal(2, events[2].GetProperty("fields").GetProperty("count").GetInt64());
+        Assert.Null(sender.Fault);
+    }
+
+    [Fact]
     public void What_the_frame_does_for_the_sender_allocates_nothing()
     {
         using var collector = new AnalyticsCollector(0, Received) { Fault = _ => AnalyticsCollector.Hang };

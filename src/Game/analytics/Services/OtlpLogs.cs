@@ -60,7 +60,7 @@ public static class OtlpLogs
                 }
                 var root = doc.RootElement;
                 if (root.ValueKind != JsonValueKind.Object || !IsString(root, "service") || !IsString(root, "name")
-                    || !root.TryGetProperty("fields", out var f) || f.ValueKind != JsonValueKind.Object)
+                    || !root.TryGetProperty("fields", out var f) || f.ValueKind != JsonValueKind.Object || !TextReadable(root))
                 {
                     doc.Dispose();
                     damaged++;
@@ -113,6 +113,30 @@ public static class OtlpLogs
                 e.Doc.Dispose();
         }
         return damaged;
+    }
+
+    /// <summary>False when a text of the line cannot be read (a lone escaped surrogate throws on reading).</summary>
+    private static bool TextReadable(JsonElement root)
+    {
+        try
+        {
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String)
+                    _ = property.Value.GetString();
+            }
+            foreach (var field in root.GetProperty("fields").EnumerateObject())
+            {
+                _ = field.Name;
+                if (field.Value.ValueKind == JsonValueKind.String)
+                    _ = field.Value.GetString();
+            }
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static void StartResource(Utf8JsonWriter json, string launch, string version)

@@ -113,6 +113,25 @@ public sealed class TelemetrySender : IDisposable
 
     private void Run()
     {
+        try
+        {
+            Send();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault here must not take the game down with it: sending stops for this launch,
+            // the queue stays on disk, and the next launch starts again from the acknowledged place.
+            Volatile.Write(ref _fault, e.GetType().Name);
+        }
+    }
+
+    /// <summary>The kind of fault that stopped sending for this launch, or null.</summary>
+    public string? Fault => Volatile.Read(ref _fault);
+
+    private string? _fault;
+
+    private void Send()
+    {
         var token = _stop.Token;
         int attempt = 0;
         var body = new ArrayBufferWriter<byte>(64 * 1024);
