@@ -1,3 +1,4 @@
+using Bench.Analytics;
 using Bench.Loading;
 using Bench.Physics;
 using Bench.Render;
@@ -26,6 +27,9 @@ switch (args.FirstOrDefault())
         break;
     case "scaling":
         EnemyScaling.Run();
+        break;
+    case "sender":
+        SenderSideBySide.Run();
         break;
     default:
         RunBenchmarkDotNet(args);

@@ -48,6 +48,11 @@ public sealed record LaunchOptions
 
     /// <summary>What levelgen was asked to propose.</summary>
     public LevelGenOptions? LevelGen { get; init; }
+
+    /// <summary>analytics-collector: the loopback port and the file records go to; analytics-report --in: the file read.</summary>
+    public int CollectorPort { get; init; }
+    public string? CollectorOut { get; init; }
+    public string? ReportIn { get; init; }
 }
 
 /// <summary>levelgen's place on the curve, its first seed and tries, the shape it may change and where the kept level goes.</summary>
@@ -57,6 +62,7 @@ public sealed record LevelGenOptions(int Level, ulong Seed, int Tries, int? Pole
 public static class CommandLine
 {
     public const string ReportCommand = "analytics-report";
+    public const string CollectorCommandName = "analytics-collector";
     public const string CheckCommandName = "check";
     public const string BotCommandName = "bot";
     public const string LevelGenCommandName = "levelgen";
@@ -143,6 +149,29 @@ public static class CommandLine
     };
 
     private static readonly Command Report = new(ReportCommand, "Print starts, completions and failures per level and per launch from the event log");
+
+    private static readonly Option<string> ReportInOption = new("--in")
+    {
+        Description = "Read this file (such as analytics-collector's --out) instead of the data folder's event log",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
+
+    private static readonly Command Collector = new(CollectorCommandName, "Take the game's analytics events over OTLP/HTTP on 127.0.0.1 and write them as JSON lines, for analytics-report --in");
+
+    private static readonly Option<long?> CollectorPortOption = new("--port")
+    {
+        Description = "The loopback port to listen on (1 to 65535)",
+        HelpName = "N",
+        CustomParser = result => ParseWhole(result, min: 1),
+    };
+
+    private static readonly Option<string> CollectorOutOption = new("--out")
+    {
+        Description = "The file the events are appended to, one JSON line each",
+        HelpName = "FILE",
+        CustomParser = ParseText,
+    };
 
     private static readonly Option<string> ContentOption = new("--content")
     {
@@ -284,7 +313,9 @@ public static class CommandLine
         if (o.ReplayFile != null && (o.Scene != null || o.InputFile != null || o.Seed != null))
             throw new UsageException("--replay brings its own level, seed and input: it takes no --scene, --seed or --input");
         if (o.Command == ReportCommand && (o.Headless || o.Scene != null || o.Frames != null || o.InputFile != null || o.TraceFile != null || o.ScreenshotPath != null))
-            throw new UsageException($"{o.Command} takes only --data-dir");
+            throw new UsageException($"{o.Command} takes only --data-dir and --in");
+        if (o.Command == ReportCommand)
+            o = o with { ReportIn = result.GetValue(ReportInOption) };
         return o;
     }
 
@@ -331,7 +362,12 @@ public static class CommandLine
                      WindowOption, ScreenshotOption, ReplayOption,
                  })
             root.Add(option);
+        Report.Add(ReportInOption);
         root.Add(Report);
+        Collector.Add(CollectorPortOption);
+        Collector.Add(CollectorOutOption);
+        root.Add(Collector);
+        Collector.SetAction(_ => 0);
         root.Add(ContentOption);
         root.Add(WatchOption);
         root.Add(Check);
@@ -365,6 +401,16 @@ public static class CommandLine
         }
         if (command == Check)
             return o with { Command = CheckCommandName };
+        if (command == Collector)
+        {
+            long? port = result.GetValue(CollectorPortOption);
+            string? outFile = result.GetValue(CollectorOutOption);
+            if (port == null || outFile == null)
+                throw new UsageException($"{CollectorCommandName} needs --port N and --out FILE");
+            if (port > 65535)
+                throw new UsageException($"{CollectorCommandName} --port expects 1 to 65535, not {port}");
+            return o with { Command = CollectorCommandName, CollectorPort = (int)port, CollectorOut = outFile };
+        }
         if (command == Bot)
         {
             // The game's own options stay on the game: the parser names them as unknown here.

@@ -31,6 +31,8 @@ public static class GameLauncher
                 return BotCommand.Run(options, contentRoot, output, errors);
             if (options.Command == CommandLine.LevelGenCommandName)
                 return LevelGenCommand.Run(options.LevelGen!, contentRoot, output, errors);
+            if (options.Command == CommandLine.CollectorCommandName)
+                return RunCollector(options, output);
             if (ContentFolder.Problem(contentRoot) is { } missing)
             {
                 errors.WriteLine($"error: {missing}");
@@ -43,7 +45,7 @@ public static class GameLauncher
                 return 1;
             }
             if (options.Command == "analytics-report")
-                return AnalyticsReport.Run(dataFolder, output);
+                return options.ReportIn != null ? AnalyticsReport.RunFile(options.ReportIn, output, errors) : AnalyticsReport.Run(dataFolder, output);
 
             // The window's sound device is found while the runtime is made.
             if (!options.Headless)
@@ -208,6 +210,24 @@ public static class GameLauncher
         if (line.Length > 0)
             lines.Add(line.ToString());
         return lines;
+    }
+
+    /// <summary>Collects until Ctrl+C or a stop signal.</summary>
+    private static int RunCollector(LaunchOptions options, TextWriter output)
+    {
+        using var stop = new CancellationTokenSource();
+        using var signals = new StopSignals(new StopOnQuit(stop));
+        return AnalyticsCollector.Run(options.CollectorPort, options.CollectorOut!, output, stop.Token);
+    }
+
+    /// <summary>The stop signals' quit request, as a cancellation for a command with no frame loop.</summary>
+    private sealed class StopOnQuit(CancellationTokenSource stop) : PlatformServices
+    {
+        public override void Quit()
+        {
+            base.Quit();
+            stop.Cancel();
+        }
     }
 
     /// <summary>A run that ended with its progress unsaved is a failure, whatever else went well.</summary>

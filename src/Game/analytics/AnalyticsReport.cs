@@ -24,29 +24,45 @@ public static class AnalyticsReport
     // Lines written before launches were told apart carry no launch id; they are counted together under this.
     private const string NoLaunch = "-";
 
-    public static int Run(string dataFolder, TextWriter output)
+    public static int Run(string dataFolder, TextWriter output) =>
+        Run(Directory.Exists(dataFolder) ? EventLog.FilesOldestFirst(dataFolder) : new List<string>(), output);
+
+    /// <summary>Reads one file of events in the log's shape, such as the collector's; 1 when it is not there.</summary>
+    public static int RunFile(string path, TextWriter output, TextWriter errors)
+    {
+        if (Engine.Platform.FileKind.NotRegular(path) is { } kind)
+        {
+            errors.WriteLine($"error: {path} is {kind}, not a file of events");
+            return 1;
+        }
+        if (!File.Exists(path))
+        {
+            errors.WriteLine($"error: no event file at {path}");
+            return 1;
+        }
+        return Run(new List<string> { path }, output);
+    }
+
+    private static int Run(List<string> files, TextWriter output)
     {
         var levels = new SortedDictionary<int, LevelCounts>();
         var launches = new Dictionary<string, LaunchCounts>();
         var launchOrder = new List<string>();
         int damaged = 0;
         int unreadable = 0;
-        if (Directory.Exists(dataFolder))
+        foreach (var path in files)
         {
-            foreach (var path in EventLog.FilesOldestFirst(dataFolder))
+            try
             {
-                try
+                foreach (var line in File.ReadLines(path))
                 {
-                    foreach (var line in File.ReadLines(path))
-                    {
-                        if (!string.IsNullOrWhiteSpace(line) && !Count(line, levels, launches, launchOrder))
-                            damaged++;
-                    }
+                    if (!string.IsNullOrWhiteSpace(line) && !Count(line, levels, launches, launchOrder))
+                        damaged++;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    unreadable++;
-                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unreadable++;
             }
         }
         Write(output, levels, damaged, unreadable, launches, launchOrder);

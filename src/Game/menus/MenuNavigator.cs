@@ -17,6 +17,9 @@ public sealed class MenuNavigator : Component, ITraceSource
     public MenuState? m_MenuState;
     public SceneObject? m_SettingsUI;
 
+    /// <summary>The question about sharing play data: over every screen while it waits for its answer.</summary>
+    public SceneObject? m_ConsentUI;
+
     private UIControl? _screens;
     private RateQuestionUI? _rate;
     private bool _paused;
@@ -144,7 +147,8 @@ public sealed class MenuNavigator : Component, ITraceSource
     public void Back()
     {
         var s = _screens;
-        if (s == null || IsShown(s.m_LoadingUI) || IsShown(s.m_WinUI) || IsShown(s.m_LoseUI))
+        // The sharing question is answered with Yes or No, not left.
+        if (s == null || IsShown(s.m_LoadingUI) || IsShown(s.m_WinUI) || IsShown(s.m_LoseUI) || IsShown(m_ConsentUI))
             return;
         if (IsShown(s.m_SkinUI) && s.m_SkinUI!.GetComponent<SkinsUI>() is { } skins)
         {
@@ -239,6 +243,8 @@ public sealed class MenuNavigator : Component, ITraceSource
         var s = _screens!;
         if (IsShown(s.m_LoadingUI))
             return null;
+        if (IsShown(m_ConsentUI))
+            return m_ConsentUI;
         if (RatePrompt() is { } rate && IsShown(rate.Object))
             return rate.Object;
         if (IsShown(m_SettingsUI))

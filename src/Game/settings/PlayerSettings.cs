@@ -35,6 +35,8 @@ public sealed class PlayerSettings
         ColourSafe = Read("ColourSafe", 0, 0, 1, refused) == 1;
         ReduceMotion = Read("ReduceMotion", 0, 0, 1, refused) == 1;
         Language = (GameLanguage)Read("Language", 0, 0, 1, refused);
+        int share = Read("ShareData", -1, -1, 1, refused);
+        ShareData = share < 0 ? null : share == 1;
         int width = Read("WindowWidth", 0, 0, Engine.Hosting.WindowOptions.MaxSide, refused);
         int height = Read("WindowHeight", 0, 0, Engine.Hosting.WindowOptions.MaxSide, refused);
         int x = Read("WindowX", 0, -Engine.Hosting.WindowOptions.MaxSide, Engine.Hosting.WindowOptions.MaxSide, refused);
@@ -60,6 +62,9 @@ public sealed class PlayerSettings
     public bool ReduceMotion { get; private set; }
 
     public GameLanguage Language { get; private set; }
+
+    /// <summary>Whether the player lets anonymous play data be sent; null until asked.</summary>
+    public bool? ShareData { get; private set; }
 
     /// <summary>Where the window stood when the game last closed; null before the first windowed run.</summary>
     public WindowPlacement? Window { get; private set; }
@@ -103,6 +108,8 @@ public sealed class PlayerSettings
     public void SetReduceMotion(bool on) => Set("ReduceMotion", (ReduceMotion = on) ? 1 : 0);
 
     public void SetLanguage(GameLanguage language) => Set("Language", (int)(Language = language));
+
+    public void SetShareData(bool on) => Set("ShareData", (ShareData = on) == true ? 1 : 0);
 
     /// <summary>Picks up a fullscreen flip made with F11 or Alt+Enter, so it is kept too.</summary>
     public void FollowPlatform()

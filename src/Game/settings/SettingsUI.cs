@@ -5,7 +5,8 @@ namespace Game.Settings;
 
 /// <summary>
 /// The settings screen over the level start screen: music and sound volume in steps, fullscreen,
-/// vsync, the colour-safe palette and reduced motion as switches, each saved the moment it changes.
+/// vsync, the colour-safe palette, reduced motion and sharing play data as switches, each saved the
+/// moment it changes.
 /// </summary>
 public sealed class SettingsUI : Component
 {
@@ -15,6 +16,7 @@ public sealed class SettingsUI : Component
     public UiText? m_VSync;
     public UiText? m_ColourSafe;
     public UiText? m_ReduceMotion;
+    public UiText? m_ShareData;
 
     private PlayerSettings? _settings;
     private bool _dirty = true;
@@ -40,6 +42,8 @@ public sealed class SettingsUI : Component
         SetKey(m_VSync, _settings.VSync ? TextKeys.VSyncOn : TextKeys.VSyncOff);
         SetKey(m_ColourSafe, _settings.ColourSafe ? TextKeys.ColourSafeOn : TextKeys.ColourSafeOff);
         SetKey(m_ReduceMotion, _settings.ReduceMotion ? TextKeys.ReduceMotionOn : TextKeys.ReduceMotionOff);
+        // Not yet asked sends nothing, so it reads as off.
+        SetKey(m_ShareData, _settings.ShareData == true ? TextKeys.ShareDataOn : TextKeys.ShareDataOff);
     }
 
     protected override void OnDestroy()
@@ -63,6 +67,8 @@ public sealed class SettingsUI : Component
     public void BtnColourSafe() => Change(s => s.SetColourSafe(!s.ColourSafe));
 
     public void BtnReduceMotion() => Change(s => s.SetReduceMotion(!s.ReduceMotion));
+
+    public void BtnShareData() => Change(s => s.SetShareData(s.ShareData != true));
 
     public void BtnBack()
     {

@@ -17,5 +17,7 @@ public static class TextKeys
     public const string ColourSafeOff = "settings.colour-safe.off";
     public const string ReduceMotionOn = "settings.reduce-motion.on";
     public const string ReduceMotionOff = "settings.reduce-motion.off";
+    public const string ShareDataOn = "settings.share.on";
+    public const string ShareDataOff = "settings.share.off";
     public const string ReplayNotShown = "notice.replay-not-shown";
 }

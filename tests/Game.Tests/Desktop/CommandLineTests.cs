@@ -30,10 +30,27 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_collector_and_the_report_take_their_files()
+    {
+        var collect = CommandLine.Parse(new[] { "analytics-collector", "--port", "4318", "--out", "got.jsonl" });
+        Assert.Equal((CommandLine.CollectorCommandName, 4318, "got.jsonl"), (collect.Command, collect.CollectorPort, collect.CollectorOut));
+        Assert.Equal("got.jsonl", CommandLine.Parse(new[] { "analytics-report", "--in", "got.jsonl" }).ReportIn);
+        Assert.Null(CommandLine.Parse(new[] { "analytics-report" }).ReportIn);
+        foreach (var (args, says) in new[]
+                 {
+                     (new[] { "analytics-collector", "--port", "4318" }, "needs --port N and --out FILE"),
+                     (new[] { "analytics-collector", "--out", "got.jsonl" }, "needs --port N and --out FILE"),
+                     (new[] { "analytics-collector", "--port", "65536", "--out", "got.jsonl" }, "1 to 65535"),
+                     (new[] { "analytics-collector", "--port", "0", "--out", "got.jsonl" }, "--port expects a whole number of 1 or more"),
+                 })
+            Assert.Contains(says, Assert.Throws<UsageException>(() => CommandLine.Parse(args)).Message);
+    }
+
+    [Fact]
     public void The_help_names_every_option_the_subcommand_and_the_data_folder()
     {
         string help = CommandLine.HelpText("/home/player/.local/share/SwingRescue");
-        foreach (var name in new[] { "--scene", "--data-dir", "--headless", "--frames", "--seed", "--input", "--trace", "--window", "--screenshot", "--help", "--version", "analytics-report" })
+        foreach (var name in new[] { "--scene", "--data-dir", "--headless", "--frames", "--seed", "--input", "--trace", "--window", "--screenshot", "--help", "--version", "analytics-report", "analytics-collector" })
             Assert.Contains(name, help);
         Assert.Contains("Progress and events are kept in /home/player/.local/share/SwingRescue", help);
         Assert.Contains("\"action\": \"press\"", help);

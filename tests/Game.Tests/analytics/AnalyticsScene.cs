@@ -53,7 +53,7 @@ internal sealed class AnalyticsScene : IDisposable
         string launch = AnalyticsServices.For(Runtime).Log.LaunchId;
         return File.ReadAllLines(LogPath).Select(line =>
         {
-            var stamp = Regex.Match(line, "," + Regex.Escape($"\"launch\":\"{launch}\"") + @",""utc"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z""}$");
+            var stamp = Regex.Match(line, "," + Regex.Escape($"\"launch\":\"{launch}\"") + @",""utc"":""\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z"",""id"":""" + Regex.Escape(launch) + @"-\d+"",""version"":""[^""]+""}$");
             Assert.True(stamp.Success, $"no launch stamp at the end of {line}");
             return line[..stamp.Index] + "}";
         }).ToArray();

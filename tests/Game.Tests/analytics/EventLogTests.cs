@@ -89,12 +89,15 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void Values_keep_their_json_kind_and_text_is_escaped_onto_one_line()
     {
-        var log = new EventLog(null, launchId: "0a1b2c3d4e5f") { UtcNow = () => new DateTime(2026, 12, 24, 13, 5, 9, 250, DateTimeKind.Utc) };
+        var log = new EventLog(null, launchId: "0a1b2c3d4e5f") { UtcNow = () => new DateTime(2026, 12, 24, 13, 5, 9, 250, DateTimeKind.Utc), Version = "1.2" };
         log.Append(0.5f, "social", "note", new EventFields { { "count", -3 }, { "on", false }, { "text", "two\nlines \"quoted\"" } });
+        log.Append(0.75f, "social", "note", new EventFields());
 
-        Assert.Equal(
-            """{"time":0.5,"service":"social","name":"note","fields":{"count":-3,"on":false,"text":"two\nlines \u0022quoted\u0022"},"launch":"0a1b2c3d4e5f","utc":"2026-12-24T13:05:09.250Z"}""",
-            Assert.Single(log.MemoryLines));
+        Assert.Equal(new[]
+        {
+            """{"time":0.5,"service":"social","name":"note","fields":{"count":-3,"on":false,"text":"two\nlines \u0022quoted\u0022"},"launch":"0a1b2c3d4e5f","utc":"2026-12-24T13:05:09.250Z","id":"0a1b2c3d4e5f-1","version":"1.2"}""",
+            """{"time":0.75,"service":"social","name":"note","fields":{},"launch":"0a1b2c3d4e5f","utc":"2026-12-24T13:05:09.250Z","id":"0a1b2c3d4e5f-2","version":"1.2"}""",
+        }, log.MemoryLines);
         Assert.Throws<ArgumentException>(() => new EventFields { { "count", 1 }, { "count", 2 } });
     }
 }

@@ -24,6 +24,41 @@ public sealed class AnalyticsServices
         Progression = new ProgressionClient(this);
         // Whatever is still buffered when the game closes is written, and the log closes with the run.
         runtime.ShuttingDown += Log.Dispose;
+        Sender = StartSender(runtime, Log);
+    }
+
+    /// <summary>Sends the log to the collector; null without a collector address or a data folder.</summary>
+    public TelemetrySender? Sender { get; }
+
+    /// <summary>How the run's sender waits and batches; tests shorten the waits before the services are made.</summary>
+    public static SenderTiming? TimingForTests { get; set; }
+
+    private static TelemetrySender? StartSender(GameRuntime runtime, EventLog log)
+    {
+        if (runtime.DataFolder == null)
+            return null;
+        string address;
+        try
+        {
+            address = runtime.Content.GetAsset<AnalyticsSettings>(AnalyticsSettings.DefaultAssetName).m_CollectorAddress;
+        }
+        catch (Engine.Content.ContentException)
+        {
+            return null;   // the attribution start tells of the broken asset
+        }
+        if (string.IsNullOrWhiteSpace(address))
+            return null;
+        if (AnalyticsSettings.CollectorUri(address) is not { } endpoint)
+        {
+            runtime.Log("analytics: the collector address in AnalyticsSettings is not an http(s) address; nothing is sent");
+            return null;
+        }
+        var settings = Game.Settings.PlayerSettings.For(runtime);
+        var sender = new TelemetrySender(runtime.DataFolder, endpoint, settings.ShareData == true, log.LaunchId, GameVersion.Number, TimingForTests);
+        settings.Changed += () => sender.Allowed = settings.ShareData == true;
+        log.Written = sender.Notify;
+        runtime.ShuttingDown += sender.Dispose;
+        return sender;
     }
 
     public static AnalyticsServices For(GameRuntime runtime) => ByRuntime.GetValue(runtime, Create);

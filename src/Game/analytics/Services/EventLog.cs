@@ -7,7 +7,8 @@ namespace Game.Analytics.Services;
 
 /// <summary>
 /// The analytics event log: one JSON object per line (game time, service, name, fields in the
-/// order they were added, then the launch id and the wall-clock time in UTC), appended to a
+/// order they were added, then the launch id, the wall-clock time in UTC, the event's id and the
+/// game's version), appended to a
 /// file in the data folder as soon as it is reported, so a killed game loses nothing it told.
 /// Before the file would pass <see cref="MaxBytes"/> it is renamed to a numbered older file and
 /// a new one begun; the oldest beyond <see cref="RotatedFilesKept"/> is deleted. Lines that
@@ -32,6 +33,7 @@ public sealed class EventLog : IDisposable
     private bool _failing;
     private bool _tailChecked;
     private bool _disposed;
+    private long _sequence;
 
     /// <param name="folder">the data folder; null keeps the lines in memory</param>
     /// <param name="maxBytes">the size a log file never passes (unless one line alone is larger)</param>
@@ -52,6 +54,15 @@ public sealed class EventLog : IDisposable
 
     /// <summary>The wall clock each line is stamped with; tests fix it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>
+    /// Called on the writing thread after lines reached the file; the sender waits on it. Must
+    /// neither block nor allocate: it runs inside a frame.
+    /// </summary>
+    public Action? Written { get; set; }
+
+    /// <summary>The version every line names; tests fix it.</summary>
+    public string Version { get; set; } = GameVersion.Number;
 
     /// <summary>Twelve lowercase hex digits, fresh for each launch.</summary>
     public static string NewLaunchId() => Guid.NewGuid().ToString("N")[..12];
@@ -104,10 +115,26 @@ public sealed class EventLog : IDisposable
         _json.WriteEndObject();
         _json.WriteString("launch", LaunchId);
         _json.WriteString("utc", UtcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        WriteId();
+        _json.WriteString("version", Version);
         _json.WriteEndObject();
         _json.Flush();
         _buffer.Write("\n"u8);
         Flush();
+    }
+
+    /// <summary>
+    /// The launch id and the event's number in the launch: unique across launches, so a collector
+    /// can tell an event sent twice (a batch resent after a kill) from two events.
+    /// </summary>
+    private void WriteId()
+    {
+        Span<char> id = stackalloc char[LaunchId.Length + 21];
+        LaunchId.AsSpan().CopyTo(id);
+        int length = LaunchId.Length;
+        id[length++] = '-';
+        (++_sequence).TryFormat(id[length..], out int digits, default, CultureInfo.InvariantCulture);
+        _json.WriteString("id", id[..(length + digits)]);
     }
 
     /// <summary>Writes what is still buffered and lets go of the writer; later events are dropped.</summary>
@@ -136,6 +163,7 @@ public sealed class EventLog : IDisposable
             written = WriteToFile();
             _buffer.Clear();
             _failing = false;
+            Written?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -200,7 +228,11 @@ public sealed class EventLog : IDisposable
     {
         string oldest = RotatedPath(Folder!, RotatedFilesKept);
         if (File.Exists(oldest))
+        {
+            // Events in it that never reached the collector are gone: counted, and told with the next batch.
+            EventBacklog.CountDropped(Folder!, oldest);
             File.Delete(oldest);
+        }
         for (int n = RotatedFilesKept - 1; n >= 1; n--)
         {
             string from = RotatedPath(Folder!, n);
