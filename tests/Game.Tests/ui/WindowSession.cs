@@ -71,6 +71,9 @@ internal sealed class WindowSession : IDisposable
         long last = _shots.Max(s => s.Frame);
         int code = GameLauncher.Run(new LaunchOptions
         {
+            // The headless session's seed: rope lengths and the rest of the draws come out the
+            // same, so a level the session won is won in the window too.
+            Seed = 1,
             DataDir = data,
             InputFile = input,
             Frames = last + 1,
