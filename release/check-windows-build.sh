@@ -56,11 +56,13 @@ if differ:
 print(f"check-windows-build: {len(both)} sound clips the same sample for sample as the development build's")
 EOF
 
-# The bot's table: every level's throws, frames and working angles. Windows ends its lines with a
-# carriage return as well, which is all that may differ.
+# The bot's table: every level's throws, frames and working angles, the two builds playing side
+# by side. Windows ends its lines with a carriage return as well, which is all that may differ.
+dotnet "$dev" bot --all >"$work/dev-bot.txt" &
+dev_bot=$!
 win bot --all >"$work/bot.txt" 2>"$work/bot-errors.txt" || { cat "$work/bot.txt" "$work/bot-errors.txt" >&2; fail "the bot did not win every level with the Windows build"; }
+wait "$dev_bot" || fail "the bot did not win every level with $dev"
 tr -d '\r' <"$work/bot.txt" >"$work/bot-lf.txt"
-dotnet "$dev" bot --all >"$work/dev-bot.txt"
 diff "$work/dev-bot.txt" "$work/bot-lf.txt" >&2 || fail "the bot played the levels differently with the Windows build than with $dev"
 echo "check-windows-build: the bot wins every level with the same table as the development build ($((SECONDS - start)) s):"
 cat "$work/bot-lf.txt"
@@ -75,9 +77,16 @@ if command -v xvfb-run >/dev/null; then
   # Wine's desktop process, started by the runs above with no display, would refuse the window.
   wineserver -k 2>/dev/null || true
   wineserver -w
-  window() { xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$work/window.txt" 2>&1 || { cat "$work/window.txt" >&2; return 1; }; }
-  window wine "$exe" --screenshot "$work/windows.png" --data-dir "$work/window-windows" || fail "the replay did not play in the Windows build's window"
-  window dotnet "$dev" --screenshot "$work/dev.png" --data-dir "$work/window-dev" || fail "the development build did not play the replay in the window"
+  # Both at once, each looking for a free display from a number of its own, so they never pick the same.
+  window() {
+    local first=$1 log="$work/window-$1.txt"
+    shift
+    xvfb-run -a -n "$first" -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$log" 2>&1 || { cat "$log" >&2; return 1; }
+  }
+  window 150 dotnet "$dev" --screenshot "$work/dev.png" --data-dir "$work/window-dev" &
+  dev_window=$!
+  window 120 wine "$exe" --screenshot "$work/windows.png" --data-dir "$work/window-windows" || fail "the replay did not play in the Windows build's window"
+  wait "$dev_window" || fail "the development build did not play the replay in the window"
   cmp -s "$work/windows.png" "$work/dev.png" || fail "the Windows build drew the replayed attempt differently from $dev"
   echo "check-windows-build: a replayed attempt ends on the same picture in the Windows build's window as in the development build's ($(sha256sum <"$work/windows.png" | cut -c1-16))"
 else
