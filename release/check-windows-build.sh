@@ -18,12 +18,14 @@ command -v wine >/dev/null || fail "Wine is not installed"
 work=$(mktemp -d)
 trap 'wineserver -k 2>/dev/null || true; rm -rf "$work"' EXIT
 # A prefix of its own, made afresh: no settings or files from an earlier run, as on a new machine.
-export WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
+# No .NET or browser of Wine's own (the build brings its runtime), and no debugger: a crash ends
+# the run with its exit code instead of waiting for someone to debug it.
+export WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml=;winedbg.exe=d"
 wine wineboot --init >/dev/null 2>&1 || fail "Wine could not make a prefix"
 
 # The game reads its arguments as Windows paths; a path starting with / is on Wine's drive for
 # the whole file system (Z:), the drive the program starts on, so the work folder's paths hold.
-win() { (cd "$work" && wine "$exe" "$@"); }
+win() { (cd "$work" && timeout 600 wine "$exe" "$@"); }
 
 for file in content/icon.png README.txt; do
   [ -f "$build/$file" ] || fail "the build has no $file"
@@ -41,20 +43,7 @@ for scene in Splash Level_1 Shooter_5; do
 done
 
 # The clips each build made while it played Level_1: the samples, and so the files' checksums, match.
-python3 - "$work/dev-data-Level_1/cache/clips" "$work/data-Level_1/cache/clips" <<'EOF' || fail "the Windows build made other sound clips than the development build"
-import glob, os, sys
-def clips(folder):
-    # "Name-key.pcm": the key names the build, so clips are matched by name; the samples follow a 32-byte header.
-    return {os.path.basename(f).rsplit("-", 1)[0]: open(f, "rb").read() for f in glob.glob(os.path.join(folder, "*.pcm"))}
-dev, windows = clips(sys.argv[1]), clips(sys.argv[2])
-both = sorted(set(dev) & set(windows))
-if len(both) < 8:
-    sys.exit(f"check-windows-build: only {len(both)} clips were written by both builds")
-differ = [name for name in both if dev[name][24:] != windows[name][24:]]
-if differ:
-    sys.exit("check-windows-build: clips that differ: " + ", ".join(differ))
-print(f"check-windows-build: {len(both)} sound clips the same sample for sample as the development build's")
-EOF
+python3 "$(dirname "$0")/compare-clips.py" "$work/dev-data-Level_1/cache/clips" "$work/data-Level_1/cache/clips" check-windows-build
 
 # The bot's table: every level's throws, frames and working angles, the two builds playing side
 # by side. Windows ends its lines with a carriage return as well, which is all that may differ.
@@ -81,7 +70,7 @@ if command -v xvfb-run >/dev/null; then
   window() {
     local first=$1 log="$work/window-$1.txt"
     shift
-    xvfb-run -a -n "$first" -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$log" 2>&1 || { cat "$log" >&2; return 1; }
+    timeout 600 xvfb-run -a -n "$first" -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$log" 2>&1 || { cat "$log" >&2; return 1; }
   }
   window 150 dotnet "$dev" --screenshot "$work/dev.png" --data-dir "$work/window-dev" &
   dev_window=$!
