@@ -70,11 +70,24 @@ if command -v xvfb-run >/dev/null; then
   window() {
     local first=$1 log="$work/window-$1.txt"
     shift
-    timeout 600 xvfb-run -a -n "$first" -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$log" 2>&1 || { cat "$log" >&2; return 1; }
+    timeout 600 xvfb-run -a -n "$first" -s "-screen 0 1920x1080x24 -noreset" "$@" --replay "$replay" --frames 400 >"$log" 2>&1 || { local code=$?; cat "$log" >&2; return "$code"; }
   }
   window 150 dotnet "$dev" --screenshot "$work/dev.png" --data-dir "$work/window-dev" &
   dev_window=$!
-  window 120 wine "$exe" --screenshot "$work/windows.png" --data-dir "$work/window-windows" || fail "the replay did not play in the Windows build's window"
+  # About one window run in fifteen under Wine dies of a segmentation fault (139) as the process
+  # ends, after the game has written everything: Wine stops the game's threads, the renderer's and
+  # its own at once, and one of them faults in Wine's system-call entry as it exits (a core dump
+  # shows it; seen before and after the game's mends, and with the runtime's write-xor-execute
+  # memory off). That is Wine's, so such an end with the picture written is played once more.
+  code=0
+  window 120 wine "$exe" --screenshot "$work/windows.png" --data-dir "$work/window-windows" || code=$?
+  if [ "$code" -eq 139 ] && [ -s "$work/windows.png" ]; then
+    echo "check-windows-build: the window run faulted in Wine as it ended (139), after drawing; played once more"
+    rm -rf "$work/windows.png" "$work/window-windows"
+    code=0
+    window 120 wine "$exe" --screenshot "$work/windows.png" --data-dir "$work/window-windows" || code=$?
+  fi
+  [ "$code" -eq 0 ] || fail "the replay did not play in the Windows build's window (exit $code)"
   wait "$dev_window" || fail "the development build did not play the replay in the window"
   cmp -s "$work/windows.png" "$work/dev.png" || fail "the Windows build drew the replayed attempt differently from $dev"
   echo "check-windows-build: a replayed attempt ends on the same picture in the Windows build's window as in the development build's ($(sha256sum <"$work/windows.png" | cut -c1-16))"
