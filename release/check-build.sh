@@ -56,6 +56,8 @@ for scene in Splash Level_1 Shooter_5; do
   fi
   echo "check-build: $scene ran 120 frames, exit 0${dev:+, frame for frame as the development build}"
 done
+# The sound clips both builds made while they played Level_1, sample for sample.
+[ -z "$dev" ] || python3 "$(dirname "$0")/compare-clips.py" "$work/dev-data-Level_1/cache/clips" "$work/data-Level_1/cache/clips" check-build || exit 1
 # The window: an attempt the published build recorded headless (the bot's taps through Level_1,
 # 400 frames), shown again by both builds, must end on the same picture; the software renderer
 # under Xvfb draws the same frame the same way.

@@ -1,6 +1,7 @@
 using Engine.Platform;
 using Game.Desktop;
 
+WindowsConsole.AttachToParent();
 // The runtime's first-use costs are paid on a spare core while the command line is read.
 StartupWarmUp.Begin();
 LaunchOptions options;

@@ -176,7 +176,13 @@ public sealed class ClipCache
         return h;
     }
 
-    /// <summary>A fast 64-bit hash of the samples, enough to tell a damaged file from a good one.</summary>
+    /// <summary>
+    /// A fast 64-bit hash of the samples' bytes, enough to tell a damaged file from a good one. It
+    /// guards the file, not the recipe: the key in the name tells one build's clips from another's.
+    /// The samples are worked out the same way on every platform (<see cref="SynthMath"/>), so one
+    /// clip has one checksum everywhere; when each system's math library made them, the last bits of
+    /// some samples, and so the checksum, differed between Windows and Linux.
+    /// </summary>
     private static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
         ulong h = 0xcbf29ce484222325 ^ (ulong)bytes.Length;

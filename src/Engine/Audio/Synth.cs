@@ -28,7 +28,7 @@ public static class Synth
                 continue;
             float t = i / (float)SampleRate;
             // Most notes have no vibrato: skip its sine (the same samples, a third less work).
-            float f = vibrato == 0f ? frequency : frequency * (1f + vibrato * MathF.Sin(2 * MathF.PI * 5.5f * t));
+            float f = vibrato == 0f ? frequency : frequency * (1f + vibrato * SynthMath.Sin(2 * MathF.PI * 5.5f * t));
             phase += f / SampleRate;
             float envelope = Envelope(t, length, attack, decay);
             buffer[first + i] += amplitude * envelope * Shape(wave, phase, t);
@@ -57,7 +57,7 @@ public static class Synth
             float white = (state >> 8) / (float)(1 << 24) * 2f - 1f;
             low += (white - low) * smoothing;
             float t = i / (float)SampleRate;
-            buffer[first + i] += amplitude * low * MathF.Exp(-decay * t) * MathF.Min(1f, t / 0.002f);
+            buffer[first + i] += amplitude * low * SynthMath.Exp(-decay * t) * MathF.Min(1f, t / 0.002f);
         }
     }
 
@@ -75,14 +75,14 @@ public static class Synth
         return buffer;
     }
 
-    public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+    public static float Midi(int note) => 440f * SynthMath.Exp2((note - 69) / 12f);
 
     private static float Envelope(float t, float length, float attack, float decay)
     {
         float rise = attack <= 0 ? 1f : MathF.Min(1f, t / attack);
         // The last 10 ms always fade out, so no note ends in a click.
         float tail = MathF.Min(1f, (length - t) / 0.01f);
-        float fall = decay > 0 ? MathF.Exp(-decay * t) : 1f;
+        float fall = decay > 0 ? SynthMath.Exp(-decay * t) : 1f;
         return rise * MathF.Max(0f, tail) * fall;
     }
 
@@ -91,10 +91,10 @@ public static class Synth
         float p = (float)(phase - Math.Floor(phase));
         return wave switch
         {
-            Wave.Sine => MathF.Sin(2 * MathF.PI * p),
+            Wave.Sine => SynthMath.Sin(2 * MathF.PI * p),
             Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-            Wave.SoftSquare => MathF.Tanh(3f * MathF.Sin(2 * MathF.PI * p)) * 0.8f,
-            Wave.Pluck => (MathF.Sin(2 * MathF.PI * p) + 0.5f * MathF.Sin(4 * MathF.PI * p) * MathF.Exp(-8f * t) + 0.25f * MathF.Sin(6 * MathF.PI * p) * MathF.Exp(-14f * t)) / 1.4f,
+            Wave.SoftSquare => SynthMath.Tanh(3f * SynthMath.Sin(2 * MathF.PI * p)) * 0.8f,
+            Wave.Pluck => (SynthMath.Sin(2 * MathF.PI * p) + 0.5f * SynthMath.Sin(4 * MathF.PI * p) * SynthMath.Exp(-8f * t) + 0.25f * SynthMath.Sin(6 * MathF.PI * p) * SynthMath.Exp(-14f * t)) / 1.4f,
             _ => 0f,
         };
     }

@@ -41,7 +41,10 @@ internal static class ComponentMethods
             if (Calls.TryGetValue((type, name), out var cached))
                 return cached;
             var method = Find(type, name, takesInt: false);
-            var call = method == null ? null : (Action<Component>)OpenCallOf.MakeGenericMethod(type).Invoke(null, [method])!;
+            // Made through a delegate rather than a reflection call: the runtime compiles a stub for a
+            // method called twice through reflection, and frees it with a finalizer when the method's
+            // entry is dropped, which Wine's runtime did not survive.
+            var call = method == null ? null : OpenCallOf.MakeGenericMethod(type).CreateDelegate<Func<MethodInfo, Action<Component>>>()(method);
             Calls[(type, name)] = call;
             return call;
         }

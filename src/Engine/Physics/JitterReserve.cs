@@ -11,6 +11,11 @@ namespace Engine.Physics;
 /// its contact records in pools and tables that only grow when a pair first meets, so a wall
 /// breaking into bricks would allocate in the middle of the flight; these are the engine's own
 /// fields (version 2.13), and a field that is not found is left alone.
+/// The lists' and the pool's members are looked up once and held here: the runtime compiles a
+/// stub for a member called through reflection and keeps the member only weakly, so one looked
+/// up afresh for every world was compiled again after each collection and its stub freed by a
+/// finalizer, dozens in a run of every level. Under Wine freeing such a stub killed the runtime
+/// ("Internal CLR error" in the resolver's finalizer).
 /// </summary>
 internal static class JitterReserve
 {
@@ -34,6 +39,11 @@ internal static class JitterReserve
     private static readonly FieldInfo? TreeStack = typeof(DynamicTree).GetField("_stack", Fields);
     private static readonly Type? IslandType = typeof(World).Assembly.GetType("Jitter2.Collision.Island");
     private static readonly FieldInfo? IslandBodies = IslandType?.GetField("InternalBodies", Fields);
+    private static readonly PropertyInfo? SortedContactsCapacity = CapacityOf(SortedContacts);
+    private static readonly PropertyInfo? IslandRangesCapacity = CapacityOf(IslandRanges);
+    private static readonly PropertyInfo? DispatchArbitersCapacity = CapacityOf(DispatchArbiters);
+    private static readonly PropertyInfo? RetiredArbitersCapacity = CapacityOf(RetiredArbiters);
+    private static readonly MethodInfo? IslandPush = IslandPool?.FieldType.GetMethod("Push", [IslandType ?? typeof(object)]);
 
     public static void ForWorld(World world)
     {
@@ -53,10 +63,10 @@ internal static class JitterReserve
             foreach (var shard in shards)
                 shard.EnsureCapacity(perShard);
         }
-        Grow(SortedContacts?.GetValue(world));
-        Grow(IslandRanges?.GetValue(world));
-        Grow(DispatchArbiters?.GetValue(world));
-        Grow(RetiredArbiters?.GetValue(world));
+        Grow(SortedContacts?.GetValue(world), SortedContactsCapacity);
+        Grow(IslandRanges?.GetValue(world), IslandRangesCapacity);
+        Grow(DispatchArbiters?.GetValue(world), DispatchArbitersCapacity);
+        Grow(RetiredArbiters?.GetValue(world), RetiredArbitersCapacity);
         ReserveIslands(world);
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
@@ -70,9 +80,14 @@ internal static class JitterReserve
         (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(ContactsPerBody);
     }
 
-    private static void Grow(object? list)
+    private static PropertyInfo? CapacityOf(FieldInfo? list) =>
+        list != null && typeof(System.Collections.IList).IsAssignableFrom(list.FieldType) && list.FieldType.GetProperty("Capacity") is { PropertyType: var t } capacity && t == typeof(int)
+            ? capacity
+            : null;
+
+    private static void Grow(object? list, PropertyInfo? capacity)
     {
-        if (list is System.Collections.IList && list.GetType().GetProperty("Capacity") is { } capacity &&
+        if (list != null && capacity != null && capacity.DeclaringType!.IsInstanceOfType(list) &&
             capacity.GetValue(list) is int now && now < Contacts)
             capacity.SetValue(list, Contacts);
     }
@@ -80,7 +95,7 @@ internal static class JitterReserve
     // Bodies that meet join one island and part into new ones; the pool hands those out.
     private static void ReserveIslands(World world)
     {
-        if (IslandType == null || IslandPool?.GetValue(world) is not { } pool || pool.GetType().GetMethod("Push") is not { } push)
+        if (IslandType == null || IslandPush is not { } push || IslandPool?.GetValue(world) is not { } pool || !push.DeclaringType!.IsInstanceOfType(pool))
             return;
         for (int i = 0; i < Contacts / 4; i++)
         {

@@ -133,7 +133,7 @@ public static class AudioClips
         {
             float t = i / (float)SampleRate;
             phase += (900f - 5000f * t) / SampleRate;
-            b[i] = MathF.Sin(2 * MathF.PI * (float)phase) * MathF.Exp(-40f * t);
+            b[i] = SynthMath.Sin(2 * MathF.PI * (float)phase) * SynthMath.Exp(-40f * t);
         }
         return Normalize(b, 0.6f);
     }
@@ -145,7 +145,7 @@ public static class AudioClips
         for (int i = 0; i < b.Length; i++)
         {
             float x = i / (float)b.Length;
-            b[i] *= MathF.Sin(MathF.PI * x);
+            b[i] *= SynthMath.Sin(MathF.PI * x);
         }
         return Normalize(b, 0.5f);
     }
