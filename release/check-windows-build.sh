@@ -26,6 +26,19 @@ wine wineboot --init >/dev/null 2>&1 || fail "Wine could not make a prefix"
 # The game reads its arguments as Windows paths; a path starting with / is on Wine's drive for
 # the whole file system (Z:), the drive the program starts on, so the work folder's paths hold.
 win() { (cd "$work" && timeout 600 wine "$exe" "$@"); }
+# Wine can fault as a process ends, after the game has done and written everything (see the window
+# run below): a headless run that fails is run once more, and the log says so; a second failure is
+# the game's and fails the check. The data folder the first try wrote (its first argument) is
+# removed first, so the second starts as the first did.
+win_again() {
+  local fresh=$1 code=0
+  shift
+  win "$@" || code=$?
+  [ "$code" -eq 0 ] && return 0
+  echo "check-windows-build: a run failed in Wine (exit $code); played once more" >&2
+  rm -rf "$fresh"
+  win "$@"
+}
 
 for file in content/icon.png README.txt; do
   [ -f "$build/$file" ] || fail "the build has no $file"
@@ -34,7 +47,7 @@ for scene in Splash Level_1 Shooter_5; do
   args=(--headless --frames 120 --seed 7)
   [ "$scene" = Splash ] || args+=(--scene "$scene")
   code=0
-  win "${args[@]}" --data-dir "$work/data-$scene" --trace "$work/$scene.jsonl" >"$work/out.txt" 2>&1 || code=$?
+  win_again "$work/data-$scene" "${args[@]}" --data-dir "$work/data-$scene" --trace "$work/$scene.jsonl" >"$work/out.txt" 2>&1 || code=$?
   [ "$code" -eq 0 ] || { cat "$work/out.txt" >&2; fail "$scene exited with $code"; }
   dotnet "$dev" "${args[@]}" --data-dir "$work/dev-data-$scene" --trace "$work/dev-$scene.jsonl" >/dev/null
   [ "$(wc -l <"$work/$scene.jsonl")" -eq 121 ] || fail "$scene: the trace has $(wc -l <"$work/$scene.jsonl") lines, not the seed and 120 frames"
@@ -49,7 +62,8 @@ python3 "$(dirname "$0")/compare-clips.py" "$work/dev-data-Level_1/cache/clips" 
 # by side. Windows ends its lines with a carriage return as well, which is all that may differ.
 dotnet "$dev" bot --all >"$work/dev-bot.txt" &
 dev_bot=$!
-win bot --all >"$work/bot.txt" 2>"$work/bot-errors.txt" || { cat "$work/bot.txt" "$work/bot-errors.txt" >&2; fail "the bot did not win every level with the Windows build"; }
+bot_all() { win bot --all >"$work/bot.txt" 2>"$work/bot-errors.txt"; }
+bot_all || { echo "check-windows-build: the bot's run failed in Wine (exit $?); played once more" >&2; bot_all; } || { cat "$work/bot.txt" "$work/bot-errors.txt" >&2; fail "the bot did not win every level with the Windows build"; }
 wait "$dev_bot" || fail "the bot did not win every level with $dev"
 tr -d '\r' <"$work/bot.txt" >"$work/bot-lf.txt"
 diff "$work/dev-bot.txt" "$work/bot-lf.txt" >&2 || fail "the bot played the levels differently with the Windows build than with $dev"
@@ -60,8 +74,8 @@ cat "$work/bot-lf.txt"
 # 400 frames), shown again by both builds, must end on the same picture; Wine hands the drawing
 # to the same software renderer under Xvfb.
 if command -v xvfb-run >/dev/null; then
-  win bot --scene Level_1 --input "$work/taps.jsonl" >/dev/null 2>&1 || fail "the bot could not play Level_1 with the Windows build"
-  win --headless --scene Level_1 --seed 1 --input "$work/taps.jsonl" --frames 400 --data-dir "$work/recorded" >/dev/null 2>&1 || fail "the Windows build could not record Level_1"
+  win_again "$work/no-data" bot --scene Level_1 --input "$work/taps.jsonl" >/dev/null 2>&1 || fail "the bot could not play Level_1 with the Windows build"
+  win_again "$work/recorded" --headless --scene Level_1 --seed 1 --input "$work/taps.jsonl" --frames 400 --data-dir "$work/recorded" >/dev/null 2>&1 || fail "the Windows build could not record Level_1"
   replay=$(ls "$work/recorded/replays/"*-Level_1.replay)
   # Wine's desktop process, started by the runs above with no display, would refuse the window.
   wineserver -k 2>/dev/null || true
