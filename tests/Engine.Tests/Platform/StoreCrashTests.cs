@@ -32,6 +32,14 @@ public sealed class StoreCrashTests : IDisposable
             var log = new List<string>();
             var store = PreferenceStore.Open(_tmp.Path, log.Add);
             Assert.True(log.Count == 0, $"run {run}: {string.Join(" | ", log)}");
+            // Killed before its first save landed (a cold start can take longer than the delay):
+            // the previous store is no store at all, and nothing may have been confirmed.
+            if (!File.Exists(Path.Combine(_tmp.Path, "prefs.json")))
+            {
+                Assert.True(onDisk == 0 && confirmed == 0, $"run {run}: no store on disk after generation {Math.Max(confirmed, onDisk)} was saved");
+                Assert.Empty(store.Keys);
+                continue;
+            }
             Assert.Equal(KeyCount, store.Keys.Count);
             int generation = store.GetInt("Key0", -1);
             foreach (var key in store.Keys)
