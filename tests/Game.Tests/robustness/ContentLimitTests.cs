@@ -216,7 +216,7 @@ public sealed class ContentLimitTests
         // file, text, replacement, the line check prints
         {
             "templates/level.json", "\"Target\": \"#ingame\", \"Method\": \"BtnRestart\"", "\"Target\": \"#ingame\", \"Method\": \"BtnRestrat\"",
-            "templates/level.json:68: template LevelSystems.children[2].children[0].children[3].UiButton.OnClick[0].Method: calls BtnRestrat(), but no component of 'In Game' has such a method"
+            "templates/level.json:{line}: template LevelSystems.children[2].children[0].children[3].UiButton.OnClick[0].Method: calls BtnRestrat(), but no component of 'In Game' has such a method"
         },
         {
             "scenes/Level_32.json", "\"Method\": \"Activate\"", "\"Method\": \"Activat\"",
@@ -273,6 +273,10 @@ public sealed class ContentLimitTests
 
         var (code, output, errors) = Launch("check", "--content", content.Root);
 
+        // A template file grows as screens are added: its line is where the damaged text now stands.
+        var edited = File.ReadAllText(Path.Combine(content.Root, file));
+        int line = 1 + edited.AsSpan(0, edited.IndexOf(with, StringComparison.Ordinal)).Count('\n');
+        expected = expected.Replace("{line}", line.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Assert.True(code == 1, output + errors);
         Assert.Contains(expected, output, StringComparison.Ordinal);
         Assert.StartsWith("1 problem in", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1], StringComparison.Ordinal);
