@@ -113,7 +113,7 @@ public class ArmedEnemyTests
     {
         using var s = new ShooterScene();
         s.Rocket(new Vector3(-20, 5, 0));
-        var unarmed = s.One<EnemyShooter>("""{ "template": "EnemySoldier", "position": [0, 0, 0], "EnemyShooter": { "WeaponType": 0 } }""");
+        var unarmed = s.One<EnemyShooter>("""{ "template": "EnemySoldier", "position": [6, 2, 0], "EnemyShooter": { "WeaponType": 0 } }""");
         var armed = s.One<EnemyShooter>("""{ "template": "EnemySoldier", "position": [0, 0, 30] }""");
 
         int shots = 0;
@@ -126,8 +126,26 @@ public class ArmedEnemyTests
             wasDelaying = armed.delayingFire;
         }
 
-        Assert.True(Vector3.Dot(unarmed.Object.Forward, Vector3.Normalize(new Vector3(-20, 5, 0))) > 0.999f);
+        // Each faces the rocket from where it stands.
+        Assert.True(Vector3.Dot(unarmed.Object.Forward, Vector3.Normalize(new Vector3(-26, 3, 0))) > 0.999f, $"the unarmed one faces {unarmed.Object.Forward}");
+        Assert.True(Vector3.Dot(armed.Object.Forward, Vector3.Normalize(new Vector3(-20, 5, -30))) > 0.999f, $"the armed one faces {armed.Object.Forward}");
         Assert.False(unarmed.delayingFire);
         Assert.Equal(3, shots);
+    }
+
+    [Fact]
+    public void A_turret_head_turns_a_fifteenth_of_the_way_to_the_rocket_in_a_sixtieth_of_a_second()
+    {
+        using var s = new ShooterScene();
+        // Away from the origin, 40 degrees above the way the turret faces (-x), 10 units off.
+        var at = new Vector3(20, 3, 0);
+        var toRocket = 10f * new Vector3(-MathF.Cos(40f * WorldMath.Deg2Rad), MathF.Sin(40f * WorldMath.Deg2Rad), 0);
+        s.Rocket(at + toRocket);
+        var turret = s.One<EnemyTurret_1>("""{ "template": "Turret", "position": [20, 3, 0], "rotation": [0, -90, 0] }""");
+
+        s.Host.Advance(1);
+        Assert.Equal(40f * 14f / 15f, WorldMath.Angle(toRocket, turret.m_Base!.Forward), tolerance: 0.2f);
+        s.Host.Advance(14);
+        Assert.Equal(40f * MathF.Pow(14f / 15f, 15), WorldMath.Angle(toRocket, turret.m_Base.Forward), tolerance: 0.2f);
     }
 }

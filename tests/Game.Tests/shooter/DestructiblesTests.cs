@@ -107,4 +107,34 @@ public class DestructiblesTests
         Assert.Equal(vx, piece.Velocity.X, precision: 2);
         Assert.Equal(vy, piece.Velocity.Y, precision: 2);
     }
+
+    [Fact]
+    public void A_thrown_barrel_blows_between_one_and_one_point_six_seconds_later()
+    {
+        using var s = new ShooterScene();
+        s.Rocket(new Vector3(0, 50, 0));
+        // Far enough apart that no barrel's own blast reaches another.
+        var barrels = new List<Barrel>();
+        for (int i = 0; i < 8; i++)
+            barrels.Add(s.One<Barrel>($$"""{ "template": "Barrel", "position": [{{i * 40}}, 0, 0] }"""));
+        s.Host.Advance(1);
+        foreach (var barrel in barrels)
+            barrel.ThrowBarrel();
+        float thrownAt = s.Runtime.Clock.Time;
+
+        var blownAfter = new float[barrels.Count];
+        while (s.Runtime.Clock.Time - thrownAt < 2f)
+        {
+            s.Host.RunFrame();
+            for (int i = 0; i < barrels.Count; i++)
+            {
+                if (blownAfter[i] == 0f && barrels[i].Exploded)
+                    blownAfter[i] = s.Runtime.Clock.Time - thrownAt;
+            }
+        }
+
+        // One frame's slack at the late end, for the frame the call falls due in.
+        Assert.All(blownAfter, t => Assert.InRange(t, 1f, 1.6f + 1f / 60f + 1e-3f));
+        Assert.True(blownAfter.Max() - blownAfter.Min() > 0.1f, $"the fuses are drawn, not fixed: {string.Join(", ", blownAfter)}");
+    }
 }

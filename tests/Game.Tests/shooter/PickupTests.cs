@@ -45,4 +45,23 @@ public class PickupTests
 
         Assert.True(coin.IsDestroyed);
     }
+
+    [Fact]
+    public void A_picked_coin_ends_its_flight_one_unit_above_the_rocket_and_sparkles_there_with_the_pick_sound()
+    {
+        using var s = new ShooterScene();
+        s.FromContent("""{ "name": "Sounds", "SoundGallery": { "sounds": ["Pick1"] }, "AudioPlayer": { "PlayOnAwake": false } }""");
+        var rocket = s.Rocket(new Vector3(4, 2, 0));
+        var coin = s.One<Coin_A>("""{ "template": "RocketCoin", "position": [5, 2, 0] }""");
+
+        Assert.True(s.Host.RunUntil(() => coin.IsDestroyed, maxSeconds: 1), "collected");
+
+        // The flight's height profile is back to 0 at its end: what is left is the lift above the rocket.
+        var above = rocket.Position + new Vector3(0, 1, 0);
+        Assert.True(Vector3.Distance(above, coin.Position) < 0.05f, $"the coin should end at {above}, ended at {coin.Position}");
+        var sparkle = rocket.Object.FindChild("Pick Sparkle");
+        Assert.NotNull(sparkle);
+        Assert.Equal(above, sparkle.Position);
+        Assert.Equal(new[] { "Pick1" }, s.Runtime.Records.Sounds);
+    }
 }

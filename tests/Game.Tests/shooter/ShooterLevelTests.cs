@@ -49,6 +49,29 @@ public class ShooterLevelTests
     }
 
     [Fact]
+    public void A_rocket_that_overflies_the_finish_and_leaves_the_level_box_loses()
+    {
+        using var game = GameScene.Load("Shooter_1");
+        game.Host.AdvanceSeconds(0.5);
+        game.Host.Tap(0.5f, 0.5f);
+        game.Host.Advance(3);
+        var rocket = Rocket.Current!;
+        var pilot = RocketPilot.Current!;
+        // High above the gate (at x 48) and the level's ceiling, flying on to the right: the level's box ends at x 80.
+        rocket.Object.Position = new Vector3(40f, 30f, 0f);
+
+        game.Host.AdvanceSeconds(3);
+        Assert.False(pilot.Lost, "still inside the box");
+        Assert.True(game.Host.RunUntil(() => pilot.Lost, maxSeconds: 4), $"the rocket left the box at {rocket.Position} and flies on");
+
+        Assert.False(pilot.Won);
+        Assert.True(rocket.Exploded);
+        Assert.InRange(rocket.Position.X, 80f, 81f);
+        game.Host.AdvanceSeconds(2.1);
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen follows");
+    }
+
+    [Fact]
     public void Space_fires_the_rocket_and_held_arrows_steer_it()
     {
         using var game = GameScene.Load("Shooter_1");
