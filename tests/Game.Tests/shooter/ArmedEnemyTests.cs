@@ -126,7 +126,7 @@ public class ArmedEnemyTests
             wasDelaying = armed.delayingFire;
         }
 
-        // Each faces the rocket from where it stands.
+        // Each faces the rocket from where it stands (neither at the origin, where facing the rocket's position would pass).
         Assert.True(Vector3.Dot(unarmed.Object.Forward, Vector3.Normalize(new Vector3(-26, 3, 0))) > 0.999f, $"the unarmed one faces {unarmed.Object.Forward}");
         Assert.True(Vector3.Dot(armed.Object.Forward, Vector3.Normalize(new Vector3(-20, 5, -30))) > 0.999f, $"the armed one faces {armed.Object.Forward}");
         Assert.False(unarmed.delayingFire);
@@ -137,7 +137,8 @@ public class ArmedEnemyTests
     public void A_turret_head_turns_a_fifteenth_of_the_way_to_the_rocket_in_a_sixtieth_of_a_second()
     {
         using var s = new ShooterScene();
-        // Away from the origin, 40 degrees above the way the turret faces (-x), 10 units off.
+        // Away from the origin, where the way to the rocket cannot be mistaken for the rocket's own position;
+        // 40 degrees above the way the turret faces (-x), 10 units off.
         var at = new Vector3(20, 3, 0);
         var toRocket = 10f * new Vector3(-MathF.Cos(40f * WorldMath.Deg2Rad), MathF.Sin(40f * WorldMath.Deg2Rad), 0);
         s.Rocket(at + toRocket);
