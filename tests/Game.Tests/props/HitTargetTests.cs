@@ -173,6 +173,20 @@ public class HitTargetTests
         Assert.Equal(store.Coin, level.Runtime.Preferences.GetInt("Coin", -1));
     }
 
+    [Fact]
+    public void A_coin_a_designer_places_without_a_value_pays_ten()
+    {
+        using var scene = new PropScene();
+        var store = scene.Runtime.Content.GetAsset<DataStorage>("DataStorage");
+        store.Coin = 0;
+        scene.FromContent("""{ "name": "Loose coin", "position": [1, 2, 0], "CoinPickup": { "m_DataStorage": "DataStorage" } }""");
+
+        scene.Host.AdvanceSeconds(0.5);                    // no ball: it is taken where it lies
+
+        Assert.Equal(10, store.Coin);
+        Assert.Equal(0, Count<CoinPickup>(scene.Scene));
+    }
+
     private static List<T> FindAll<T>(Scene scene) where T : class
     {
         var found = new List<T>();

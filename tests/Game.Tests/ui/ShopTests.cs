@@ -29,6 +29,9 @@ public class ShopTests
         return picture.GetComponent<UiImage>()!.Color == Color.White;
     }
 
+    private static UiText CoinAmount(MenuGame game, bool outfits) =>
+        outfits ? game.Screen<TeamsUI>(game.Screens.m_TeamUI).m_CoinAmount! : game.Screen<SkinsUI>(game.Screens.m_SkinUI).m_CoinAmount!;
+
     private static SceneObject Back(MenuGame game, bool outfits) => MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Back");
 
     [Theory]
@@ -55,22 +58,66 @@ public class ShopTests
         Assert.Equal(0, outfits ? game.Store.Outfit : game.Store.Skin);   // unlocking does not choose
     }
 
-    [Fact]
-    public void Two_skin_unlocks_cost_1000_then_1100_and_leave_the_outfit_price_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_unlocks_cost_1000_then_1100_and_leave_the_other_shops_price_alone(bool outfits)
     {
-        using var game = OpenShop(outfits: false, new() { ["Coin"] = 2500 });
-        var price = MenuGame.Child(Unlock(game, false), "Price").GetComponent<UiText>()!;
+        using var game = OpenShop(outfits, new() { ["Coin"] = 2500 });
+        var price = MenuGame.Child(Unlock(game, outfits), "Price").GetComponent<UiText>()!;
 
-        game.Click(Item(game, false, 1));
+        game.Click(Item(game, outfits, 1));
         Assert.Equal("1000", price.Text);
-        game.Click(Unlock(game, false));
-        game.Click(Item(game, false, 2));
+        game.Click(Unlock(game, outfits));
+        game.Click(Item(game, outfits, 2));
         Assert.Equal("1100", price.Text);
-        game.Click(Unlock(game, false));
+        Assert.Equal("1100", MenuGame.Child(Item(game, outfits, 3), "Lock/Price").GetComponent<UiText>()!.Text);
+        game.Click(Unlock(game, outfits));
 
-        Assert.Equal((400, 1200, 1000), (game.Store.Coin, game.Store.m_LastPrice_Skin, game.Store.m_LastPrice_Outfit));
-        Assert.Equal((400, 1200), (game.Saved("Coin"), game.Saved("m_LastPrice_Skin")));
-        Assert.Equal("400", game.Screen<SkinsUI>(game.Screens.m_SkinUI).m_CoinAmount!.Text);
+        var (own, other) = outfits ? (game.Store.m_LastPrice_Outfit, game.Store.m_LastPrice_Skin) : (game.Store.m_LastPrice_Skin, game.Store.m_LastPrice_Outfit);
+        Assert.Equal((400, 1200, 1000), (game.Store.Coin, own, other));
+        Assert.Equal((400, 1200), (game.Saved("Coin"), game.Saved(outfits ? "m_LastPrice_Outfit" : "m_LastPrice_Skin")));
+        Assert.Equal("1200", MenuGame.Child(Item(game, outfits, 3), "Lock/Price").GetComponent<UiText>()!.Text);
+        game.Host.RunFrame();
+        Assert.Equal("400", CoinAmount(game, outfits).Text);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_shop_opens_on_the_worn_item_highlighted_with_the_stores_coins_and_its_own_running_price(bool outfits, bool wornOwned)
+    {
+        // The two prices differ so that a shop showing the other one's is caught.
+        var stored = new Dictionary<string, int>
+        {
+            ["Coin"] = 1234,
+            [outfits ? "Outfit" : "Skin"] = 2,
+            ["m_LastPrice_Outfit"] = 1300,
+            ["m_LastPrice_Skin"] = 1700,
+        };
+        if (wornOwned)
+            stored[outfits ? "Unlocks_Outfits2" : "Unlocks_Skins2"] = 1;
+        using var game = OpenShop(outfits, stored);
+        string price = outfits ? "1300" : "1700";
+
+        Assert.Equal("1234", CoinAmount(game, outfits).Text);
+        for (int i = 0; i < (outfits ? 11 : 8); i++)
+            Assert.Equal(i == 2 ? "menu/item-selected" : "menu/item", Item(game, outfits, i).GetComponent<UiImage>()!.Picture!.Name);
+        Assert.Equal(!wornOwned, Unlock(game, outfits).ActiveSelf);
+        if (!wornOwned)
+            Assert.Equal(price, MenuGame.Child(Unlock(game, outfits), "Price").GetComponent<UiText>()!.Text);
+        Assert.Equal(price, MenuGame.Child(Item(game, outfits, 4), "Lock/Price").GetComponent<UiText>()!.Text);
+        var items = game.Store.Runtime.Content.GetAsset<Zantro.Project_Tavik.Data.Items>("Items");
+        var preview = MenuGame.Child(outfits ? game.Screens.m_TeamUI! : game.Screens.m_SkinUI!, "Stage/Preview").GetComponent<UiImage>()!;
+        Assert.Same(outfits ? items.m_Outfits[2].m_Icon : items.m_PlayerSkins[2].m_Icon, preview.Picture);
+        Assert.Equal(wornOwned, preview.Color == Color.White);
+
+        // The counter follows the store while the shop is open.
+        game.Store.Coin = 77;
+        game.Host.RunFrame();
+        Assert.Equal("77", CoinAmount(game, outfits).Text);
     }
 
     [Theory]
@@ -134,19 +181,30 @@ public class ShopTests
         Assert.Equal(new[] { "levelstart" }, game.Shown());
     }
 
-    [Fact]
-    public void The_selected_item_is_highlighted_and_in_the_outfit_shop_drawn_larger_with_a_placeholder_title_for_a_locked_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_selected_item_is_highlighted_and_in_the_outfit_shop_drawn_larger_with_a_placeholder_title_for_a_locked_one(bool outfits)
     {
-        using var game = OpenShop(outfits: true);
-        game.Click(Item(game, true, 6));
-        var shop = game.Screen<TeamsUI>(game.Screens.m_TeamUI);
+        using var game = OpenShop(outfits);
+        game.Click(Item(game, outfits, 6));
 
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < (outfits ? 11 : 8); i++)
         {
-            var button = Item(game, true, i);
-            Assert.Equal(i == 6 ? new Vector3(TeamsUI.SelectedScale) : Vector3.One, button.LocalScale);
+            var button = Item(game, outfits, i);
+            Assert.Equal(i == 6 && outfits ? new Vector3(1.2f) : Vector3.One, button.LocalScale);
             Assert.Equal(i == 6 ? "menu/item-selected" : "menu/item", button.GetComponent<UiImage>()!.Picture!.Name);
         }
+        if (!outfits)
+        {
+            var skins = game.Screen<SkinsUI>(game.Screens.m_SkinUI);
+            Assert.Equal(6, skins.m_SkinNumber);
+            skins.Btn_Skin(8);
+            skins.Btn_Skin(-1);
+            Assert.Equal(6, skins.m_SkinNumber);
+            return;
+        }
+        var shop = game.Screen<TeamsUI>(game.Screens.m_TeamUI);
         Assert.Equal(". . .", shop.m_TeamTitle!.Text);
         Assert.Equal(6, shop.m_OutfitNumber);
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 
@@ -5,12 +6,17 @@ namespace Game.Tests.UI;
 
 public class WinRewardTests
 {
-    [Fact]
-    public void A_win_pays_its_reward_and_saves_it_once_however_often_the_win_screen_is_shown()
+    [Theory]
+    [InlineData(1, 75)]    // 50 for the level and 25 for each figure still hanging
+    [InlineData(4, 150)]
+    public void A_win_pays_50_and_25_per_hanging_figure_and_saves_it_once_however_often_the_win_screen_is_shown(int figures, int reward)
     {
         using var game = new MenuGame(stored: new Dictionary<string, int> { ["Coin"] = 40, ["LevelNumber"] = 2 });
         game.Host.AdvanceSeconds(0.5);
-        int figures = Ball.Current!.m_AttachedPawns.Count;
+        var ball = Ball.Current!;
+        Assert.True(ball.m_AttachedPawns.Count == 1, "the level starts with one figure hanging");
+        for (int i = 1; i < figures; i++)
+            ball.m_AttachedPawns.Add(new SceneObject("Figure").AddComponent<SmallBall>());
         var win = game.Screen<WinUI>(game.Screens.m_WinUI);
 
         game.Screens.m_WinUI!.SetActive(true);
@@ -21,8 +27,7 @@ public class WinRewardTests
         game.Screens.m_WinUI.SetActive(true);
         game.Host.Advance(2);
 
-        int reward = WinUI.RewardFor(figures);
-        Assert.Equal(WinUI.LevelReward + WinUI.RewardPerFigure * figures, reward);
+        Assert.Equal(reward, win.PaidReward);
         Assert.Equal((40 + reward, 40 + reward), (game.Store.Coin, game.Saved("Coin")));
         Assert.Equal(("+" + reward, (40 + reward).ToString(), "Level 3"), (win.m_Reward!.Text, win.m_CoinAmount!.Text, win.m_Level!.Text));
     }
