@@ -131,7 +131,8 @@ public class ShooterLevelTests
         Assert.Contains("LevelWin", game.Runtime.Records.Sounds);
         var winScreen = UIControl.Current!.m_WinUI!.GetComponent<WinUI>()!;
         Assert.Equal("Rocket " + level["Shooter_".Length..], winScreen.m_Level!.Text);
-        Assert.True(winScreen.PaidReward > 0, "the win pays the level's coins");
+        // A rocket level carries no figures, so its win pays the level's 50 alone.
+        Assert.Equal(50, winScreen.PaidReward);
 
         // The bars taken show on the win screen, one by one, and are in the saved store.
         game.Host.AdvanceSeconds(1.5);
