@@ -105,6 +105,9 @@ public sealed partial class PhysicsWorld : IScenePhysics
     /// <summary>The engine's world, for benchmarks that copy it.</summary>
     internal World JitterWorld => _world;
 
+    /// <summary>Whether a shape of the engine's world is a trigger's, for benchmarks that copy it.</summary>
+    internal bool IsTriggerShape(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) && c.IsTrigger;
+
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
     {
