@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         rb.SyncedPoseVersion = obj.PoseVersion;
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
+        ReserveForBodies();
         _bodies.Add(rb);
         _bodyListsDirty = true;
 
@@ -184,21 +185,48 @@ public sealed partial class PhysicsWorld
             if (obj.PoseVersion == c.SyncedPoseVersion)
                 continue;
             c.SyncedPoseVersion = obj.PoseVersion;
+            // A static trigger moved onto a kinematic body that stands still.
+            _testEveryKinematic = true;
             c.StaticBody!.Position = obj.Position;
             c.StaticBody.Orientation = obj.Rotation;
         }
     }
 
+    /// <summary>
+    /// The engine never pairs kinematic and static bodies, so their triggers are tested here. Only a
+    /// kinematic body that moves in this step can meet anything new: the standing bricks of a wall
+    /// are skipped, and a pair they already had is kept by the trigger bookkeeping's own test.
+    /// </summary>
+    private void TestKinematicBodies()
+    {
+        bool every = _testEveryKinematic;
+        _testEveryKinematic = false;
+        for (int i = 0; i < _kinematicWithShapes.Count; i++)
+        {
+            var rb = _kinematicWithShapes[i];
+            ref var data = ref rb.Data;
+            if (!every && IsZero(data.Velocity) && IsZero(data.AngularVelocity))
+                continue;
+            _triggers.TestKinematic(rb.Body!, _world.DynamicTree);
+        }
+    }
+
+    private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
     private void WriteBack()
     {
+        // One stamp for the whole write-back: every pose written here is one change, later than all before it.
+        long stamp = 0;
         for (int i = 0; i < _dynamicBodies.Count; i++)
         {
             var rb = _dynamicBodies[i];
             ref var data = ref rb.Data;
             if (!data.IsActive)
                 continue;
+            if (stamp == 0)
+                stamp = SceneObject.NextPoseStamp();
             var obj = rb.Object;
-            obj.SetPositionAndRotation(data.Position, data.Orientation);
+            obj.SetPositionAndRotation(data.Position, data.Orientation, stamp);
             rb.SyncedPoseVersion = obj.PoseVersion;
         }
     }

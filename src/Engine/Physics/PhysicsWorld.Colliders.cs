@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
         c.World = null;
     }
 
+    /// <summary>A collider became a trigger or stopped being one: overlaps are judged afresh.</summary>
+    internal void TriggerChanged() => _testEveryKinematic = true;
+
     internal void RebuildCollider(Collider c)
     {
         if (c.Shape == null)
@@ -67,6 +70,8 @@ public sealed partial class PhysicsWorld
             c.StaticBody = body;
             c.SyncedPoseVersion = obj.PoseVersion;
             _staticColliders.Add(c);
+            _testEveryKinematic = true;
+            ReserveForBodies();
         }
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;

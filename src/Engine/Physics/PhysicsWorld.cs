@@ -61,6 +61,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private int _nextBodyId;
     private float _stepEndTime;
     private bool _bodyListsDirty;
+    // Set when something other than a kinematic body's own motion may have started an overlap with one.
+    private bool _testEveryKinematic = true;
+    // Bodies the engine's pools and the lists here have room for.
+    private int _roomForBodies = JitterReserve.Contacts / JitterReserve.ContactsPerLevelBody;
 
     private static readonly Comparison<RigidBody> ParentsFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -143,8 +147,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world.Step(deltaTime, multiThread: ThreadsPay());
 
         WriteBack();
-        for (int i = 0; i < _kinematicWithShapes.Count; i++)
-            _triggers.TestKinematic(_kinematicWithShapes[i].Body!, _world.DynamicTree);
+        TestKinematicBodies();
         _triggers.EndStep();
 
         _contacts.Dispatch();
@@ -176,6 +179,29 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world.Dispose();
     }
 
+    /// <summary>
+    /// Grows the room for contacts, islands and the per-step lists with the level's body count, so a
+    /// level with many walls finds room when they all break: bodies join while it loads, not in flight.
+    /// </summary>
+    private void ReserveForBodies()
+    {
+        int bodies = _world.RigidBodies.Count;
+        if (bodies <= _roomForBodies)
+            return;
+        // In doublings, so a big level's load grows it a few times, not once per body.
+        int room = Math.Max(bodies, 2 * _roomForBodies);
+        JitterReserve.ForBodies(_world, _roomForBodies, room);
+        _roomForBodies = room;
+        _wakeNextStep.EnsureCapacity(room);
+        _homeless.EnsureCapacity(room);
+        _dynamicBodies.EnsureCapacity(room);
+        _kinematicBodies.EnsureCapacity(room);
+        _kinematicWithShapes.EnsureCapacity(room);
+        _bodies.EnsureCapacity(room);
+        _contacts.Reserve(room * JitterReserve.ContactsPerLevelBody);
+        _triggers.Reserve(room * JitterReserve.ContactsPerLevelBody);
+    }
+
     /// <summary>Carries out attachments and rope connections that waited for a consistent moment.</summary>
     internal void Flush()
     {
@@ -204,6 +230,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         if (_bodyListsDirty)
         {
             _bodyListsDirty = false;
+            _testEveryKinematic = true;
             SortByDepth();
             SplitBodies();
         }
