@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider became a trigger or stopped being one: overlaps are judged afresh.</summary>
     internal void TriggerChanged() => _testEveryKinematic = true;
 
+    /// <summary>A body's locks changed: the per-step entries, which keep whether it has any, are rebuilt.</summary>
+    internal void LocksChanged() => MarkBodyListsDirty();
+
     internal void RebuildCollider(Collider c)
     {
         if (c.Shape == null)
@@ -55,7 +58,7 @@ public sealed partial class PhysicsWorld
             body.SetMassInertia(rb.Mass);
             body.SetActivationState(true);
             c.AttachedBody = rb;
-            _bodyListsDirty = true;
+            MarkBodyListsDirty();
         }
         else
         {
@@ -93,7 +96,7 @@ public sealed partial class PhysicsWorld
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetActivationState(true);
-            _bodyListsDirty = true;
+            MarkBodyListsDirty();
         }
         c.Shape = null;
         c.AttachedBody = null;

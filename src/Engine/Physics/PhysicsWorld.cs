@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
     // so the per-step loops neither test every body's kind nor touch bodies they skip.
     private readonly List<RigidBody> _kinematicBodies = new();
     private readonly List<RigidBody> _dynamicBodies = new();
+    private DynamicEntry[] _dynamic = new DynamicEntry[64];
+    private KinematicEntry[] _kinematic = new KinematicEntry[64];
+    private int _dynamicCount;
+    private int _kinematicCount;
     private readonly List<RigidBody> _kinematicWithShapes = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _homeless = new();
@@ -168,6 +172,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _kinematicBodies.Clear();
         _dynamicBodies.Clear();
         _kinematicWithShapes.Clear();
+        Array.Clear(_dynamic);
+        Array.Clear(_kinematic);
+        _dynamicCount = 0;
+        _kinematicCount = 0;
         _staticColliders.Clear();
         _homeless.Clear();
         _ropes.Clear();
@@ -198,6 +206,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _kinematicBodies.EnsureCapacity(room);
         _kinematicWithShapes.EnsureCapacity(room);
         _bodies.EnsureCapacity(room);
+        GrowEntries(room);
         _contacts.Reserve(room * JitterReserve.ContactsPerLevelBody);
         _triggers.Reserve(room * JitterReserve.ContactsPerLevelBody);
     }
