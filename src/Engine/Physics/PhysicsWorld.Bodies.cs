@@ -286,7 +286,6 @@ public sealed partial class PhysicsWorld
                 _kinematicWithShapes.Add(rb);
         }
         GrowEntries(_bodies.Count);
-        Array.Clear(_dynamic, _dynamicCount, Math.Max(0, _dynamic.Length - _dynamicCount));
         _dynamicCount = _dynamicBodies.Count;
         for (int i = 0; i < _dynamicCount; i++)
         {
@@ -299,6 +298,7 @@ public sealed partial class PhysicsWorld
             var rb = _kinematicBodies[i];
             _kinematic[i] = new KinematicEntry(rb, rb.Object, rb.Path, rb.Handle, rb.Locks == RigidBodyLocks.None);
         }
+        // Entries past the end would keep removed bodies alive.
         Array.Clear(_kinematic, _kinematicCount, _kinematic.Length - _kinematicCount);
         Array.Clear(_dynamic, _dynamicCount, _dynamic.Length - _dynamicCount);
     }
