@@ -2,6 +2,7 @@ using Bench.Analytics;
 using Bench.Loading;
 using Bench.Physics;
 using Bench.Render;
+using Bench.Shooter;
 using Bench.Startup;
 using Bench.Swing;
 using BenchmarkDotNet.Running;
@@ -21,6 +22,9 @@ switch (args.FirstOrDefault())
         break;
     case "load":
         LevelLoads.Run(direct: args.Contains("direct"), dataFolder: LevelLoads.DataFolderOf(args));
+        break;
+    case "rocket":
+        RocketAgainstPhysics.Run(args.Length > 1 ? args[1] : null);
         break;
     case "physics":
         PhysicsSideBySide.Run();

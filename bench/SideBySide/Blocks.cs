@@ -31,13 +31,15 @@ internal static class Blocks
     }
 
     /// <summary>Alternates the two sides block by block (which goes first swaps each round).</summary>
-    public static Comparison Compare(Action ours, Action bare, int blocks, int callsPerBlock)
+    public static Comparison Compare(Action ours, Action bare, int blocks, int callsPerBlock, Action? beforeBlock = null)
     {
         var oursTimes = new double[blocks];
         var bareTimes = new double[blocks];
         var ratios = new double[blocks];
         for (int b = 0; b < blocks; b++)
         {
+            // Untimed: a side that needs resetting between blocks (a flight that would end) does it here.
+            beforeBlock?.Invoke();
             if (b % 2 == 0)
             {
                 oursTimes[b] = TimeBlock(ours, callsPerBlock);

@@ -128,6 +128,29 @@ public sealed partial class SceneObject
         PoseChanged();
     }
 
+    /// <summary>
+    /// The same as <see cref="SetPositionAndRotation(Vector3, Quaternion)"/> with a stamp taken once
+    /// for a whole batch of objects (<see cref="NextPoseStamp"/>): the physics writes every body back
+    /// after each step, and one shared stamp there saves an atomic increment per body.
+    /// </summary>
+    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, long stamp)
+    {
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        _poseStamp = stamp;
+    }
+
+    /// <summary>A stamp later than every pose change so far.</summary>
+    internal static long NextPoseStamp() => Interlocked.Increment(ref _poseClock);
+
     /// <summary>Rotates about an axis in world space by degrees.</summary>
     public void RotateAround(Vector3 worldAxis, float degrees)
     {

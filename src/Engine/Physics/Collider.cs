@@ -28,7 +28,13 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            World?.TriggerChanged();
+        }
     }
 
     /// <summary>The rigid body this collider moves with, or null when static or out of the world.</summary>

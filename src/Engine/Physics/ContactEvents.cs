@@ -28,6 +28,13 @@ internal sealed class ContactEvents
     /// <summary>Subscribed to every body; the world raises it on the main thread, once per body of the pair.</summary>
     public Action<Arbiter> OnBeginCollide { get; }
 
+    /// <summary>Room for this many new contacts in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        _seen.EnsureCapacity(pairs);
+        _entries.EnsureCapacity(pairs);
+    }
+
     public void BeginStep()
     {
         _seen.Clear();

@@ -17,7 +17,7 @@ namespace Engine.Physics;
 /// finalizer, dozens in a run of every level. Under Wine freeing such a stub killed the runtime
 /// ("Internal CLR error" in the resolver's finalizer).
 /// </summary>
-internal static class JitterReserve
+internal static partial class JitterReserve
 {
     /// <summary>Contacts that can be alive at once before the engine makes new contact records.</summary>
     public const int Contacts = 256;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Engine.Physics;
 
@@ -24,8 +25,9 @@ public sealed partial class PhysicsWorld
         rb.SyncedPoseVersion = obj.PoseVersion;
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
+        ReserveForBodies();
         _bodies.Add(rb);
-        _bodyListsDirty = true;
+        MarkBodyListsDirty();
 
         // Colliders already in the world below this body now move with it.
         _scratch.Clear();
@@ -79,7 +81,7 @@ public sealed partial class PhysicsWorld
         rb.Detach();
         rb.NoContactWith = 0;
         _bodies.Remove(rb);
-        _bodyListsDirty = true;
+        MarkBodyListsDirty();
     }
 
     internal void KinematicChanged(RigidBody rb)
@@ -108,7 +110,7 @@ public sealed partial class PhysicsWorld
         }
         body.SetActivationState(true);
         MarkRopesOf(rb);
-        _bodyListsDirty = true;
+        MarkBodyListsDirty();
     }
 
     /// <summary>Game time at the end of this step, kept in step with the clock's frames.</summary>
@@ -128,20 +130,22 @@ public sealed partial class PhysicsWorld
         // Game code moved objects in the last frame's hooks, at the clock time of that frame.
         float poseTime = _clock.Time - _clock.UnscaledDeltaTime * _clock.TimeScale;
         float aim = _stepEndTime - KinematicDelay;
-        for (int i = 0; i < _kinematicBodies.Count; i++)
+        var entries = _kinematic;
+        for (int i = 0; i < _kinematicCount; i++)
         {
-            var rb = _kinematicBodies[i];
-            var obj = rb.Object;
+            ref var e = ref entries[i];
+            var obj = e.Object;
+            var path = e.Path;
             // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
-            rb.Path.Sample(obj.Position, obj.Rotation, poseTime);
-            rb.Path.PoseAt(aim, out var targetPosition, out var targetRotation);
-            ref var data = ref rb.Data;
+            path.Sample(obj.Position, obj.Rotation, poseTime);
+            path.PoseAt(aim, out var targetPosition, out var targetRotation);
+            ref var data = ref e.Data.Data;
             Vector3 position = data.Position;
             Quaternion orientation = data.Orientation;
             var velocity = (targetPosition - position) * inverseDt;
             var angular = targetRotation == orientation ? Vector3.Zero : AngularVelocityBetween(orientation, targetRotation, inverseDt);
             bool moving = velocity != Vector3.Zero || angular != Vector3.Zero;
-            if (rb.Locks == RigidBodyLocks.None && data.IsActive)
+            if (e.Unlocked && data.IsActive)
             {
                 // The common case, written straight into the engine's body data.
                 data.Velocity = velocity;
@@ -149,7 +153,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                var body = rb.Body!;
+                var body = e.Body.Body!;
                 body.Velocity = velocity;
                 body.AngularVelocity = angular;
                 if (!body.IsActive && moving)
@@ -160,17 +164,18 @@ public sealed partial class PhysicsWorld
 
     private void PrepareMovedBodies()
     {
-        for (int i = 0; i < _dynamicBodies.Count; i++)
+        var entries = _dynamic;
+        for (int i = 0; i < _dynamicCount; i++)
         {
-            var rb = _dynamicBodies[i];
-            var obj = rb.Object;
-            if (obj.PoseVersion == rb.SyncedPoseVersion)
+            ref var e = ref entries[i];
+            var obj = e.Object;
+            if (obj.PoseVersion == e.SyncedPoseVersion)
                 continue;
             // Game code moved a dynamic body's object: the body jumps there.
-            var body = rb.Body!;
+            var body = e.Body.Body!;
             body.Position = obj.Position;
             body.Orientation = obj.Rotation;
-            rb.SyncedPoseVersion = obj.PoseVersion;
+            e.SyncedPoseVersion = obj.PoseVersion;
             body.SetActivationState(true);
         }
     }
@@ -184,23 +189,64 @@ public sealed partial class PhysicsWorld
             if (obj.PoseVersion == c.SyncedPoseVersion)
                 continue;
             c.SyncedPoseVersion = obj.PoseVersion;
+            // A static trigger moved onto a kinematic body that stands still.
+            _testEveryKinematic = true;
             c.StaticBody!.Position = obj.Position;
             c.StaticBody.Orientation = obj.Rotation;
         }
     }
 
+    /// <summary>
+    /// The engine never pairs kinematic and static bodies, so their triggers are tested here. Only a
+    /// kinematic body that moves in this step can meet anything new: the standing bricks of a wall
+    /// are skipped, and a pair they already had is kept by the trigger bookkeeping's own test.
+    /// </summary>
+    private void TestKinematicBodies()
+    {
+        bool every = _testEveryKinematic;
+        _testEveryKinematic = false;
+        for (int i = 0; i < _kinematicWithShapes.Count; i++)
+        {
+            var rb = _kinematicWithShapes[i];
+            ref var data = ref rb.Data;
+            if (!every && IsZero(data.Velocity) && IsZero(data.AngularVelocity))
+                continue;
+            _triggers.TestKinematic(rb.Body!, _world.DynamicTree);
+        }
+    }
+
+    private static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
+
     private void WriteBack()
     {
-        for (int i = 0; i < _dynamicBodies.Count; i++)
+        // One stamp for the whole write-back: every pose written here is one change, later than all before it.
+        long stamp = 0;
+        var entries = _dynamic;
+        for (int i = 0; i < _dynamicCount; i++)
         {
-            var rb = _dynamicBodies[i];
-            ref var data = ref rb.Data;
+            ref var e = ref entries[i];
+            ref var data = ref e.Data.Data;
             if (!data.IsActive)
                 continue;
-            var obj = rb.Object;
-            obj.SetPositionAndRotation(data.Position, data.Orientation);
-            rb.SyncedPoseVersion = obj.PoseVersion;
+            if (stamp == 0)
+                stamp = SceneObject.NextPoseStamp();
+            var obj = e.Object;
+            obj.SetPositionAndRotation(data.Position, data.Orientation, stamp);
+            e.SyncedPoseVersion = obj.PoseVersion;
         }
+    }
+
+    /// <summary>
+    /// The per-step entries are rebuilt at the next step; the pose versions they agreed with go
+    /// back to their bodies first, which keep them meanwhile.
+    /// </summary>
+    private void MarkBodyListsDirty()
+    {
+        if (_bodyListsDirty)
+            return;
+        _bodyListsDirty = true;
+        for (int i = 0; i < _dynamicCount; i++)
+            _dynamic[i].Body.SyncedPoseVersion = _dynamic[i].SyncedPoseVersion;
     }
 
     private void SortByDepth()
@@ -239,6 +285,30 @@ public sealed partial class PhysicsWorld
             if (rb.Body!.Shapes.Count > 0)
                 _kinematicWithShapes.Add(rb);
         }
+        GrowEntries(_bodies.Count);
+        _dynamicCount = _dynamicBodies.Count;
+        for (int i = 0; i < _dynamicCount; i++)
+        {
+            var rb = _dynamicBodies[i];
+            _dynamic[i] = new DynamicEntry(rb, rb.Object, rb.Handle, rb.SyncedPoseVersion);
+        }
+        _kinematicCount = _kinematicBodies.Count;
+        for (int i = 0; i < _kinematicCount; i++)
+        {
+            var rb = _kinematicBodies[i];
+            _kinematic[i] = new KinematicEntry(rb, rb.Object, rb.Path, rb.Handle, rb.Locks == RigidBodyLocks.None);
+        }
+        // Entries past the end would keep removed bodies alive.
+        Array.Clear(_kinematic, _kinematicCount, _kinematic.Length - _kinematicCount);
+        Array.Clear(_dynamic, _dynamicCount, _dynamic.Length - _dynamicCount);
+    }
+
+    private void GrowEntries(int bodies)
+    {
+        if (_dynamic.Length < bodies)
+            Array.Resize(ref _dynamic, bodies);
+        if (_kinematic.Length < bodies)
+            Array.Resize(ref _kinematic, bodies);
     }
 
     private static int DepthOf(SceneObject obj)
@@ -262,4 +332,10 @@ public sealed partial class PhysicsWorld
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return axis / sinHalf * (angle * inverseDt);
     }
+
+    // What each step reads of a body, side by side in one array rather than spread over the
+    // components and objects it came from: a thousand bodies a step are a thousand cache misses fewer.
+    private record struct DynamicEntry(RigidBody Body, SceneObject Object, JHandle<RigidBodyData> Data, long SyncedPoseVersion);
+
+    private readonly record struct KinematicEntry(RigidBody Body, SceneObject Object, KinematicPath Path, JHandle<RigidBodyData> Data, bool Unlocked);
 }

@@ -26,6 +26,12 @@ public sealed partial class PhysicsWorld
         c.World = null;
     }
 
+    /// <summary>A collider became a trigger or stopped being one: overlaps are judged afresh.</summary>
+    internal void TriggerChanged() => _testEveryKinematic = true;
+
+    /// <summary>A body's locks changed: the per-step entries, which keep whether it has any, are rebuilt.</summary>
+    internal void LocksChanged() => MarkBodyListsDirty();
+
     internal void RebuildCollider(Collider c)
     {
         if (c.Shape == null)
@@ -52,7 +58,7 @@ public sealed partial class PhysicsWorld
             body.SetMassInertia(rb.Mass);
             body.SetActivationState(true);
             c.AttachedBody = rb;
-            _bodyListsDirty = true;
+            MarkBodyListsDirty();
         }
         else
         {
@@ -67,6 +73,8 @@ public sealed partial class PhysicsWorld
             c.StaticBody = body;
             c.SyncedPoseVersion = obj.PoseVersion;
             _staticColliders.Add(c);
+            _testEveryKinematic = true;
+            ReserveForBodies();
         }
         c.Shape = shape;
         _byShape[shape.ShapeId] = c;
@@ -88,7 +96,7 @@ public sealed partial class PhysicsWorld
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetActivationState(true);
-            _bodyListsDirty = true;
+            MarkBodyListsDirty();
         }
         c.Shape = null;
         c.AttachedBody = null;

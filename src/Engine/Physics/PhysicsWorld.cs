@@ -45,6 +45,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
     // so the per-step loops neither test every body's kind nor touch bodies they skip.
     private readonly List<RigidBody> _kinematicBodies = new();
     private readonly List<RigidBody> _dynamicBodies = new();
+    private DynamicEntry[] _dynamic = new DynamicEntry[64];
+    private KinematicEntry[] _kinematic = new KinematicEntry[64];
+    private int _dynamicCount;
+    private int _kinematicCount;
     private readonly List<RigidBody> _kinematicWithShapes = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _homeless = new();
@@ -61,6 +65,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private int _nextBodyId;
     private float _stepEndTime;
     private bool _bodyListsDirty;
+    // Set when something other than a kinematic body's own motion may have started an overlap with one.
+    private bool _testEveryKinematic = true;
+    // Bodies the engine's pools and the lists here have room for.
+    private int _roomForBodies = JitterReserve.Contacts / JitterReserve.ContactsPerLevelBody;
 
     private static readonly Comparison<RigidBody> ParentsFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -105,6 +113,9 @@ public sealed partial class PhysicsWorld : IScenePhysics
     /// <summary>The engine's world, for benchmarks that copy it.</summary>
     internal World JitterWorld => _world;
 
+    /// <summary>Whether a shape of the engine's world is a trigger's, for benchmarks that copy it.</summary>
+    internal bool IsTriggerShape(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) && c.IsTrigger;
+
     /// <summary>The scene's world, made on first use.</summary>
     public static PhysicsWorld For(Scene scene)
     {
@@ -140,8 +151,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world.Step(deltaTime, multiThread: ThreadsPay());
 
         WriteBack();
-        for (int i = 0; i < _kinematicWithShapes.Count; i++)
-            _triggers.TestKinematic(_kinematicWithShapes[i].Body!, _world.DynamicTree);
+        TestKinematicBodies();
         _triggers.EndStep();
 
         _contacts.Dispatch();
@@ -162,6 +172,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _kinematicBodies.Clear();
         _dynamicBodies.Clear();
         _kinematicWithShapes.Clear();
+        Array.Clear(_dynamic);
+        Array.Clear(_kinematic);
+        _dynamicCount = 0;
+        _kinematicCount = 0;
         _staticColliders.Clear();
         _homeless.Clear();
         _ropes.Clear();
@@ -171,6 +185,30 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _byShape.Clear();
         _wakeNextStep.Clear();
         _world.Dispose();
+    }
+
+    /// <summary>
+    /// Grows the room for contacts, islands and the per-step lists with the level's body count, so a
+    /// level with many walls finds room when they all break: bodies join while it loads, not in flight.
+    /// </summary>
+    private void ReserveForBodies()
+    {
+        int bodies = _world.RigidBodies.Count;
+        if (bodies <= _roomForBodies)
+            return;
+        // In doublings, so a big level's load grows it a few times, not once per body.
+        int room = Math.Max(bodies, 2 * _roomForBodies);
+        JitterReserve.ForBodies(_world, _roomForBodies, room);
+        _roomForBodies = room;
+        _wakeNextStep.EnsureCapacity(room);
+        _homeless.EnsureCapacity(room);
+        _dynamicBodies.EnsureCapacity(room);
+        _kinematicBodies.EnsureCapacity(room);
+        _kinematicWithShapes.EnsureCapacity(room);
+        _bodies.EnsureCapacity(room);
+        GrowEntries(room);
+        _contacts.Reserve(room * JitterReserve.ContactsPerLevelBody);
+        _triggers.Reserve(room * JitterReserve.ContactsPerLevelBody);
     }
 
     /// <summary>Carries out attachments and rope connections that waited for a consistent moment.</summary>
@@ -201,6 +239,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         if (_bodyListsDirty)
         {
             _bodyListsDirty = false;
+            _testEveryKinematic = true;
             SortByDepth();
             SplitBodies();
         }

@@ -93,6 +93,7 @@ public sealed class RigidBody : Component
             _locks = value;
             if (_body != null)
                 _body.AllowedMotion = AllowedMotion(value);
+            _world?.LocksChanged();
         }
     }
 
@@ -155,6 +156,9 @@ public sealed class RigidBody : Component
     /// object: the per-step loops read and write it for every body.
     /// </summary>
     internal ref RigidBodyData Data => ref _data.Data;
+
+    /// <summary>The handle of <see cref="Data"/>, which the world's per-step entries keep.</summary>
+    internal JHandle<RigidBodyData> Handle => _data;
 
     /// <summary>Object pose version the body last agreed with; a different one means code moved the object.</summary>
     internal long SyncedPoseVersion { get; set; }

@@ -31,6 +31,14 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
 
     public void BeginStep() => _now.Clear();
 
+    /// <summary>Room for this many overlapping trigger pairs.</summary>
+    public void Reserve(int pairs)
+    {
+        _now.EnsureCapacity(pairs);
+        _before.EnsureCapacity(pairs);
+        _entered.EnsureCapacity(pairs);
+    }
+
     /// <summary>Runs on solver threads when the step is multi-threaded.</summary>
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
