@@ -169,6 +169,26 @@ public class RopeJointTests
     }
 
     [Fact]
+    public void A_rope_tied_to_a_body_that_is_switched_on_later_holds_from_then_on()
+    {
+        var game = new PhysicsScene();
+        var anchor = game.Anchor(new Vector3(0, 10, 0));
+        var anchorBody = anchor.GetComponent<RigidBody>()!;
+        anchorBody.Enabled = false;
+        var weight = game.Ball(new Vector3(0, 9, 0), radius: 0.3f);
+        game.HangOnRope(weight, anchor, 2f);
+        game.Advance(10);
+        Assert.True(weight.Position.Y < 9f, "nothing to hang from yet: it falls");
+
+        weight.Position = new Vector3(0, 9, 0);
+        weight.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        anchorBody.Enabled = true;
+        game.AdvanceSeconds(2);
+
+        Assert.InRange(Vector3.Distance(anchor.Position, weight.Position), 1.98f, 2.02f);
+    }
+
+    [Fact]
     public void A_bouncy_rope_throws_a_falling_body_back_up()
     {
         static float HighestAfterTaut(float bounciness)
