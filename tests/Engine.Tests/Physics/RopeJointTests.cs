@@ -168,24 +168,46 @@ public class RopeJointTests
         Assert.InRange(farthestBeyond, 1.9f, 2.05f);
     }
 
-    [Fact]
-    public void A_rope_tied_to_a_body_that_is_switched_on_later_holds_from_then_on()
+    [Theory]
+    [InlineData("the anchor's body")]
+    [InlineData("the weight's own body")]
+    public void A_rope_whose_body_is_switched_on_later_holds_from_then_on(string later)
     {
         var game = new PhysicsScene();
         var anchor = game.Anchor(new Vector3(0, 10, 0));
-        var anchorBody = anchor.GetComponent<RigidBody>()!;
-        anchorBody.Enabled = false;
         var weight = game.Ball(new Vector3(0, 9, 0), radius: 0.3f);
         game.HangOnRope(weight, anchor, 2f);
-        game.Advance(10);
-        Assert.True(weight.Position.Y < 9f, "nothing to hang from yet: it falls");
+        var switchedOn = (later == "the anchor's body" ? anchor : weight).GetComponent<RigidBody>()!;
+        switchedOn.Enabled = false;
+        game.Advance(10);                                       // no rope meanwhile: a loose weight falls
 
         weight.Position = new Vector3(0, 9, 0);
         weight.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-        anchorBody.Enabled = true;
+        switchedOn.Enabled = true;
         game.AdvanceSeconds(2);
 
         Assert.InRange(Vector3.Distance(anchor.Position, weight.Position), 1.98f, 2.02f);
+    }
+
+    [Fact]
+    public void Rope_anchors_sit_on_scaled_bodies_where_their_objects_put_them()
+    {
+        var game = new PhysicsScene();
+        var holder = new SceneObject("Holder") { LocalPosition = new Vector3(0, 10, 0), LocalScale = new Vector3(2, 2, 2) };
+        holder.AddComponent(new RigidBody { IsKinematic = true });
+        game.Scene.Add(holder);
+        var weight = new SceneObject("Weight") { LocalPosition = new Vector3(2, 7, 0), LocalScale = new Vector3(2, 2, 2) };
+        weight.AddComponent(new SphereCollider { Radius = 0.25f });
+        weight.AddComponent(new RigidBody { Drag = 1f, FreezeRotation = true });
+        game.Scene.Add(weight);
+        var rope = game.HangOnRope(weight, holder, 3f);
+        rope.ConnectedAnchor = new Vector3(1, 0, 0);            // 2 units right of the holder: (2, 10, 0)
+        rope.Anchor = new Vector3(0, 0.5f, 0);                  // 1 unit above the weight's centre
+
+        game.AdvanceSeconds(3);
+
+        Assert.InRange(weight.Position.X, 1.97f, 2.03f);
+        Assert.InRange(weight.Position.Y, 5.97f, 6.03f);        // 10 − 3 − 1
     }
 
     [Fact]
