@@ -127,7 +127,10 @@ public class RopeJointTests
         var rope = game.HangOnRope(weight, anchor, how == "tied from farther than its length" ? 2f : 6f);
         game.Advance(1);
         if (how == "shortened while taut")
+        {
+            game.Advance(4);                                           // tied at 6 during the first steps
             rope.LinearLimit = new RopeLimit(2f);
+        }
 
         float fastest = 0f;
         for (int frame = 0; frame < 30; frame++)                       // half a second
@@ -151,7 +154,7 @@ public class RopeJointTests
         var body = weight.GetComponent<RigidBody>()!;
         body.UseGravity = false;
         var rope = game.HangOnRope(weight, anchor, 6f);
-        game.Advance(1);
+        game.Advance(5);                                        // tied at 6 during the first steps
 
         // Shortened and thrown past the anchor at 20 units a second: the rope is no longer than
         // the body has come in, so it holds the body 2 units out on the far side.
