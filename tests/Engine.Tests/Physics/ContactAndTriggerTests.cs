@@ -29,6 +29,53 @@ public class ContactAndTriggerTests
     }
 
     [Fact]
+    public void Two_loose_balls_that_meet_each_hear_one_entry_seen_from_their_own_side()
+    {
+        var game = new PhysicsScene();
+        var left = game.Ball(new Vector3(-2, 5, 0), name: "Left");
+        var right = game.Ball(new Vector3(2, 5, 0), name: "Right");
+        var leftLog = left.AddComponent<ContactLog>();
+        var rightLog = right.AddComponent<ContactLog>();
+        foreach (var ball in new[] { left, right })
+            ball.GetComponent<RigidBody>()!.UseGravity = false;
+        left.GetComponent<RigidBody>()!.Velocity = new Vector3(6, 0, 0);
+
+        game.AdvanceSeconds(1);
+
+        var ofLeft = Assert.Single(leftLog.Collisions);
+        var ofRight = Assert.Single(rightLog.Collisions);
+        Assert.Same(right, ofLeft.Other);
+        Assert.Same(left, ofRight.Other);
+        // Each sees the other coming at it at 6 units a second and is pushed back the way it came.
+        Assert.InRange(ofLeft.RelativeVelocity.X, 5.5f, 6.5f);
+        Assert.InRange(ofRight.RelativeVelocity.X, -6.5f, -5.5f);
+        Assert.True(ofLeft.Normal.X < -0.9f, $"the left ball is pushed left: {ofLeft.Normal}");
+        Assert.True(ofRight.Normal.X > 0.9f, $"the right ball is pushed right: {ofRight.Normal}");
+    }
+
+    [Fact]
+    public void A_ball_that_lands_lifts_off_and_lands_again_reports_each_landing_and_switched_off_listeners_hear_none()
+    {
+        var game = new PhysicsScene();
+        var floor = game.Box(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), name: "Floor");
+        var ball = game.Ball(new Vector3(0, 2, 0));
+        var log = ball.AddComponent<ContactLog>();
+        var deaf = ball.AddComponent<ContactLog>();
+        deaf.Enabled = false;
+        var floorDeaf = floor.AddComponent<ContactLog>();
+        floorDeaf.Enabled = false;
+
+        game.AdvanceSeconds(1.5);
+        Assert.Single(log.Collisions);
+        ball.Position = new Vector3(0, 3, 0);
+        game.AdvanceSeconds(1.5);
+
+        Assert.Equal(2, log.Collisions.Count);
+        Assert.Empty(deaf.Collisions);
+        Assert.Empty(floorDeaf.Collisions);
+    }
+
+    [Fact]
     public void A_trigger_reports_an_entry_once_and_pushes_nothing()
     {
         var game = new PhysicsScene();
@@ -36,6 +83,8 @@ public class ContactAndTriggerTests
         var triggerLog = trigger.AddComponent<ContactLog>();
         var ball = game.Ball(new Vector3(0, 3, 0));
         var ballLog = ball.AddComponent<ContactLog>();
+        var deaf = trigger.AddComponent<ContactLog>();
+        deaf.Enabled = false;
 
         game.AdvanceSeconds(1.2);                                 // falls right through
 
@@ -44,6 +93,29 @@ public class ContactAndTriggerTests
         Assert.Same(trigger, Assert.Single(ballLog.Triggers));
         Assert.Empty(ballLog.Collisions);
         Assert.Empty(triggerLog.Collisions);
+        Assert.Empty(deaf.Triggers);                              // a switched-off listener hears nothing
+    }
+
+    [Fact]
+    public void A_kinematic_body_carrying_its_own_trigger_never_enters_it_but_the_wall_it_meets_does()
+    {
+        var game = new PhysicsScene();
+        var wall = game.Box(new Vector3(5, 0, 0), Vector3.One, name: "Wall");
+        var wallLog = wall.AddComponent<ContactLog>();
+        var pole = game.Ball(Vector3.Zero, kinematic: true, name: "Pole");
+        var zone = new SceneObject("Zone");
+        zone.SetParent(pole, keepWorldPose: false);
+        zone.AddComponent(new SphereCollider { Radius = 1.5f, IsTrigger = true });
+        var zoneLog = zone.AddComponent<ContactLog>();
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            pole.Position += new Vector3(0.1f, 0, 0);
+            game.Advance(1);
+        }
+
+        Assert.Same(wall, Assert.Single(zoneLog.Triggers));
+        Assert.Same(zone, Assert.Single(wallLog.Triggers));         // the trigger's own object, as for every trigger entry
     }
 
     [Fact]
@@ -128,7 +200,7 @@ public class ContactAndTriggerTests
     public void A_contact_entry_goes_to_the_rigid_body_object_of_a_collider_on_a_child()
     {
         var game = new PhysicsScene();
-        game.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor");
+        var floorLog = game.Box(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), name: "Floor").AddComponent<ContactLog>();
         var root = new SceneObject("Crate") { LocalPosition = new Vector3(0, 2, 0) };
         var rootLog = root.AddComponent<ContactLog>();
         root.AddComponent<RigidBody>();
@@ -143,6 +215,7 @@ public class ContactAndTriggerTests
 
         var collider = child.GetComponent<BoxCollider>()!;
         Assert.Same(root.GetComponent<RigidBody>(), collider.AttachedBody);
+        Assert.Same(root, Assert.Single(floorLog.Collisions).Other);      // the crate met it, not its shell
         Assert.Single(rootLog.Collisions);
         Assert.Single(childLog.Collisions);
         // The child's box rests on the floor, so the root sits half a unit higher.

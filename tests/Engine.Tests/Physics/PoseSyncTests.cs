@@ -38,4 +38,35 @@ public class PoseSyncTests
         game.Advance(2);
         Assert.Equal(1, PhysicsQueries.OverlapSphere(game.Scene, new Vector3(-20, 0, 0), 0.2f, hits));
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bar_turned_by_code_turns_in_the_world_kinematic_at_the_rate_it_is_turned(bool kinematic)
+    {
+        var game = new PhysicsScene();
+        var bar = new SceneObject("Bar");
+        bar.AddComponent(new BoxCollider { Size = new Vector3(4, 0.2f, 0.2f) });     // lies along x
+        var body = kinematic ? new RigidBody { IsKinematic = true } : null;
+        if (body != null)
+            bar.AddComponent(body);
+        game.Scene.Add(bar);
+        var hits = new List<Collider>();
+        game.Advance(1);
+
+        float fastest = 0f;
+        for (int frame = 0; frame < 60; frame++)                      // a quarter turn in a second
+        {
+            bar.LocalRotation = WorldMath.AboutZ(1.5f * (frame + 1));
+            game.Advance(1);
+            if (body != null)
+                fastest = MathF.Max(fastest, body.AngularVelocity.Z);
+        }
+        game.Advance(5);
+
+        // Now it stands along y.
+        Assert.Equal(1, PhysicsQueries.OverlapSphere(game.Scene, new Vector3(0, 1.5f, 0), 0.05f, hits));
+        Assert.Equal(0, PhysicsQueries.OverlapSphere(game.Scene, new Vector3(1.5f, 0, 0), 0.05f, hits));
+        if (body != null)
+            Assert.InRange(fastest, MathF.PI / 2f * 0.95f, MathF.PI / 2f * 1.05f);   // a quarter turn a second, in radians
+    }
 }

@@ -108,6 +108,73 @@ public class RigidBodyTests
         Assert.InRange(ball.Position.Y, 19.9f, 20f);
     }
 
+    /// <summary>Pushes its body with a steady force every physics step.</summary>
+    private sealed class Thruster : Component
+    {
+        public Vector3 Force;
+
+        protected internal override void FixedUpdate() => Object.GetComponent<RigidBody>()!.AddForce(Force);
+    }
+
+    [Fact]
+    public void A_steady_force_speeds_a_body_up_by_force_over_mass_each_second()
+    {
+        var game = new PhysicsScene();
+        var ball = game.Ball(Vector3.Zero);
+        var body = ball.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.Mass = 2f;
+        ball.AddComponent(new Thruster { Force = new Vector3(10, 0, 0) });
+
+        game.AdvanceSeconds(1);
+
+        Assert.InRange(body.Velocity.X, 4.8f, 5.2f);                  // 10 / 2 units a second, each second
+    }
+
+    [Fact]
+    public void Drag_of_five_per_second_leaves_a_ball_under_two_fifths_of_its_speed_after_a_fifth_of_a_second()
+    {
+        var game = new PhysicsScene();
+        var body = game.Ball(Vector3.Zero).GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Drag = 5f;
+        body.Velocity = new Vector3(10, 0, 0);
+
+        game.Advance(12);                                              // ten physics steps after the first frame's
+
+        Assert.InRange(body.Velocity.X, 3.7f, 4.0f);                  // 10 × (1 − 0.1 / 1.1)^10 ≈ 3.86
+    }
+
+    [Theory]
+    [InlineData("no gravity")]
+    [InlineData("height locked")]
+    [InlineData("continuous collision")]
+    public void A_body_set_up_before_it_joins_the_world_keeps_its_settings(string setting)
+    {
+        var game = new PhysicsScene();
+        game.Box(new Vector3(3, 5, 0), new Vector3(0.1f, 4, 4), name: "Thin wall");
+        var ball = new SceneObject("Shot") { LocalPosition = new Vector3(0, 5, 0) };
+        ball.AddComponent(new SphereCollider { Radius = 0.1f });
+        ball.AddComponent(new RigidBody
+        {
+            UseGravity = setting != "no gravity" && setting != "continuous collision",
+            Locks = setting == "height locked" ? RigidBodyLocks.PositionY : RigidBodyLocks.None,
+            ContinuousCollision = setting == "continuous collision",
+        });
+        game.Scene.Add(ball);
+        var body = ball.GetComponent<RigidBody>()!;
+        if (setting == "continuous collision")
+            body.Velocity = new Vector3(300, 0, 0);                   // six units a step: past the wall in one
+
+        game.AdvanceSeconds(0.5);
+
+        if (setting == "continuous collision")
+            Assert.True(ball.Position.X < 3f, $"stopped by the thin wall, at {ball.Position}");
+        else
+            Assert.Equal(5f, ball.Position.Y, 3);
+    }
+
     [Fact]
     public void Rotation_locks_keep_a_body_upright_when_it_is_knocked()
     {

@@ -113,6 +113,106 @@ public class RopeJointTests
         Assert.True(weight.Position.Y < 5f, $"falls once its anchor is gone: y {weight.Position.Y}");
     }
 
+    [Theory]
+    [InlineData("tied from farther than its length")]
+    [InlineData("shortened while taut")]
+    public void A_rope_draws_a_body_beyond_its_length_in_at_four_units_a_second_rather_than_snapping_it_short(string how)
+    {
+        var game = new PhysicsScene();
+        var anchor = game.Anchor(new Vector3(0, 10, 0));
+        var weight = game.Ball(new Vector3(6, 10, 0), radius: 0.3f);   // 6 units out, level with the anchor
+        var body = weight.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        var rope = game.HangOnRope(weight, anchor, how == "tied from farther than its length" ? 2f : 6f);
+        game.Advance(1);
+        if (how == "shortened while taut")
+        {
+            game.Advance(4);                                           // tied at 6 during the first steps
+            rope.LinearLimit = new RopeLimit(2f);
+        }
+
+        float fastest = 0f;
+        for (int frame = 0; frame < 30; frame++)                       // half a second
+        {
+            game.Advance(1);
+            fastest = MathF.Max(fastest, body.Velocity.Length());
+        }
+
+        Assert.InRange(Vector3.Distance(anchor.Position, weight.Position), 3.85f, 4.15f);
+        Assert.InRange(fastest, 3.8f, 4.5f);
+        game.AdvanceSeconds(1);
+        Assert.True(rope.CurrentDistance <= 2.02f, $"in at its length after a second and a half: {rope.CurrentDistance}");
+    }
+
+    [Fact]
+    public void A_body_that_comes_in_faster_than_the_rope_draws_it_takes_up_the_slack_at_once()
+    {
+        var game = new PhysicsScene();
+        var anchor = game.Anchor(new Vector3(0, 10, 0));
+        var weight = game.Ball(new Vector3(6, 10, 0), radius: 0.3f);
+        var body = weight.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        var rope = game.HangOnRope(weight, anchor, 6f);
+        game.Advance(5);                                        // tied at 6 during the first steps
+
+        // Shortened and thrown past the anchor at 20 units a second: the rope is no longer than
+        // the body has come in, so it holds the body 2 units out on the far side.
+        rope.LinearLimit = new RopeLimit(2f);
+        body.Velocity = new Vector3(-20, 0, 0);
+        float farthestBeyond = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Advance(1);
+            if (weight.Position.X < 0f)
+                farthestBeyond = MathF.Max(farthestBeyond, Vector3.Distance(anchor.Position, weight.Position));
+        }
+
+        Assert.InRange(farthestBeyond, 1.9f, 2.05f);
+    }
+
+    [Theory]
+    [InlineData("the anchor's body")]
+    [InlineData("the weight's own body")]
+    public void A_rope_whose_body_is_switched_on_later_holds_from_then_on(string later)
+    {
+        var game = new PhysicsScene();
+        var anchor = game.Anchor(new Vector3(0, 10, 0));
+        var weight = game.Ball(new Vector3(0, 9, 0), radius: 0.3f);
+        game.HangOnRope(weight, anchor, 2f);
+        var switchedOn = (later == "the anchor's body" ? anchor : weight).GetComponent<RigidBody>()!;
+        switchedOn.Enabled = false;
+        game.Advance(10);                                       // no rope meanwhile: a loose weight falls
+
+        weight.Position = new Vector3(0, 9, 0);
+        weight.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        switchedOn.Enabled = true;
+        game.AdvanceSeconds(2);
+
+        Assert.InRange(Vector3.Distance(anchor.Position, weight.Position), 1.98f, 2.02f);
+    }
+
+    [Fact]
+    public void Rope_anchors_sit_on_scaled_bodies_where_their_objects_put_them()
+    {
+        var game = new PhysicsScene();
+        var holder = new SceneObject("Holder") { LocalPosition = new Vector3(0, 10, 0), LocalScale = new Vector3(2, 2, 2) };
+        holder.AddComponent(new RigidBody { IsKinematic = true });
+        game.Scene.Add(holder);
+        var weight = new SceneObject("Weight") { LocalPosition = new Vector3(2, 7, 0), LocalScale = new Vector3(2, 2, 2) };
+        weight.AddComponent(new SphereCollider { Radius = 0.25f });
+        weight.AddComponent(new RigidBody { Drag = 1f, FreezeRotation = true });
+        game.Scene.Add(weight);
+        var rope = game.HangOnRope(weight, holder, 3f);
+        rope.ConnectedAnchor = new Vector3(1, 0, 0);            // 2 units right of the holder: (2, 10, 0)
+        rope.Anchor = new Vector3(0, 0.5f, 0);                  // 1 unit above the weight's centre
+
+        game.AdvanceSeconds(3);
+
+        Assert.InRange(weight.Position.X, 1.97f, 2.03f);
+        Assert.InRange(weight.Position.Y, 5.97f, 6.03f);        // 10 − 3 − 1
+    }
+
     [Fact]
     public void A_bouncy_rope_throws_a_falling_body_back_up()
     {
