@@ -29,4 +29,15 @@ internal static class FileFaults
         if (Fault.Value?.Invoke(path) is { } failure)
             throw failure;
     }
+
+    private static readonly AsyncLocal<Action<string>?> Move = new();
+
+    /// <summary>Called with the name a file is about to be moved to, so a test can take that name first, as another process might.</summary>
+    public static Action<string>? Moves
+    {
+        get => Move.Value;
+        set => Move.Value = value;
+    }
+
+    public static void BeforeMove(string target) => Move.Value?.Invoke(target);
 }

@@ -303,6 +303,7 @@ internal sealed class PreferenceFile
                 continue;
             try
             {
+                FileFaults.BeforeMove(target);
                 File.Move(path, target, overwrite: false);
                 return target;
             }

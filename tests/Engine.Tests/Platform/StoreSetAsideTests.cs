@@ -65,4 +65,27 @@ public sealed class StoreSetAsideTests : IDisposable
                 break;
         }
     }
+
+    [Fact]
+    public void A_name_taken_between_the_check_and_the_move_is_left_to_whoever_took_it()
+    {
+        File.WriteAllText(MainFile, "{\"Coin\": 2");
+        FileFaults.Moves = target =>
+        {
+            if (target == FirstCopy && !File.Exists(target))
+                File.WriteAllText(target, "theirs");
+        };
+        try
+        {
+            PreferenceStore.Open(_tmp.Path, _log.Add);
+        }
+        finally
+        {
+            FileFaults.Moves = null;
+        }
+
+        Assert.Equal("theirs", File.ReadAllText(FirstCopy));
+        Assert.Equal("{\"Coin\": 2", File.ReadAllText(MainFile + ".damaged-2"));
+        Assert.Contains(MainFile + ".damaged-2", Assert.Single(_log));
+    }
 }
