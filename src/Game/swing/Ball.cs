@@ -82,6 +82,13 @@ public sealed class Ball : Component, ITraceSource
     {
         Current = this;
         _body = GetComponent<RigidBody>();
+        // A throw, a catch and a landing each leave an effect for three seconds: copies made now.
+        var pools = Scene.Pools;
+        pools.Reserve(JumpParticle, 4);
+        pools.Reserve(AttachParticle, 4);
+        pools.Reserve(BoostParticlePrefab, 2);
+        pools.Reserve(LandParticle, 1);
+        pools.Reserve(PlatformLandParticle, 1);
     }
 
     protected override void Start()
