@@ -29,6 +29,8 @@ public sealed class EventLog : IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _json;
     private readonly List<string> _memoryLines = new();
+    // Lines kept in memory wait here as bytes and become strings only when read, so reporting allocates nothing.
+    private readonly ArrayBufferWriter<byte> _unread;
     private readonly Action<string>? _report;
     private bool _failing;
     private bool _tailChecked;
@@ -47,6 +49,7 @@ public sealed class EventLog : IDisposable
         _report = report;
         LaunchId = launchId ?? NewLaunchId();
         _json = new Utf8JsonWriter(_buffer);
+        _unread = new ArrayBufferWriter<byte>(folder == null ? 64 * 1024 : 1);
     }
 
     /// <summary>Written into every line, so the lines of one launch can be told apart though game time restarts at 0.</summary>
@@ -74,7 +77,14 @@ public sealed class EventLog : IDisposable
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
 
     /// <summary>The lines flushed so far when there is no data folder (the newest <see cref="MemoryCapacity"/>).</summary>
-    public IReadOnlyList<string> MemoryLines => _memoryLines;
+    public IReadOnlyList<string> MemoryLines
+    {
+        get
+        {
+            ReadUnread();
+            return _memoryLines;
+        }
+    }
 
     public int BufferedBytes => _buffer.WrittenCount;
 
@@ -114,7 +124,9 @@ public sealed class EventLog : IDisposable
             pair.Value.WriteTo(_json, pair.Key);
         _json.WriteEndObject();
         _json.WriteString("launch", LaunchId);
-        _json.WriteString("utc", UtcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        Span<char> utc = stackalloc char[32];
+        UtcNow().ToUniversalTime().TryFormat(utc, out int utcLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _json.WriteString("utc", utc[..utcLength]);
         WriteId();
         _json.WriteString("version", Version);
         _json.WriteEndObject();
@@ -244,8 +256,19 @@ public sealed class EventLog : IDisposable
 
     private void KeepInMemory()
     {
-        string text = Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        // Read into lines when full rather than grown, so a long run nobody reads still holds only the newest.
+        if (_unread.FreeCapacity < _buffer.WrittenCount)
+            ReadUnread();
+        _unread.Write(_buffer.WrittenSpan);
         _buffer.Clear();
+    }
+
+    private void ReadUnread()
+    {
+        if (_unread.WrittenCount == 0)
+            return;
+        string text = Encoding.UTF8.GetString(_unread.WrittenSpan);
+        _unread.Clear();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             if (_memoryLines.Count >= MemoryCapacity)
