@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Ui;
 using Game.Tests.UI;
 using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Tests.Robustness;
@@ -84,6 +85,45 @@ public class FrameAllocationTests
 
         Assert.True(scrolled > 0f, "the wheel should scroll the grid");
         Assert.True(bytes.Total == 0, "scrolling frames: " + bytes.Describe(0));
+    }
+
+    [Fact]
+    public void The_start_screen_under_a_wandering_pointer_allocates_nothing_while_the_attempt_is_recorded()
+    {
+        var data = Directory.CreateTempSubdirectory("frames-");
+        try
+        {
+            var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = data.FullName, RecordCapacity = 0 });
+            var recorder = Game.Replay.AttemptRecorder.Start(runtime, data.FullName);
+            var host = new HeadlessHost(runtime);
+            runtime.Content.GetAsset<Game.Menus.MenuState>("MenuState").OpenOnStartScreen = true;
+            Assert.True(runtime.Scenes.LoadNow("Level_1"), runtime.Scenes.LastError);
+            Wander(host, frames: 300);   // the first frames in a process fill the runtime's caches
+
+            using var bytes = new FrameBytes(runtime, host);
+            Wander(host, frames: 2400);
+
+            Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
+            Assert.True(recorder.SaveNow() is { } file && Game.Replay.AttemptReplay.Read(File.ReadAllText(file), file).Events.Count >= 2700,
+                "every move should be recorded");
+            Assert.True(bytes.Total == 0, "start screen frames: " + bytes.Describe(0));
+            runtime.Shutdown();
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // The pointer moves every frame over the start screen's buttons, never pressing.
+    private static void Wander(HeadlessHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (host.Frame % 600) / 600f;
+            host.Move(new System.Numerics.Vector2(40f + 460f * t, 200f + 600f * MathF.Abs(MathF.Sin(t * 9f))));
+            host.RunFrame();
+        }
     }
 
     // Down by the wheel, row by row, and back up; how far it went down.
@@ -172,8 +212,9 @@ public class FrameAllocationTests
 
         private void Begin(float frameTime)
         {
-            _inputRead?.Invoke(frameTime);
+            // What listened before (the attempt recorder) is part of the frame.
             _start = GC.GetAllocatedBytesForCurrentThread();
+            _inputRead?.Invoke(frameTime);
         }
 
         private void End(long frame)
