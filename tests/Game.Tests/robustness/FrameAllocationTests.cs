@@ -19,9 +19,9 @@ public class FrameAllocationTests
     [Fact]
     public void Throws_and_catches_of_a_swing_level_allocate_nothing()
     {
-        WarmUp("Level_2", game => new LevelBot(game.Host).Play());
+        WarmUp("Level_10", game => new LevelBot(game.Host).Play());
 
-        using var game = Player("Level_2");
+        using var game = Player("Level_10");
         using var bytes = new FrameBytes(game.Runtime, game.Host);
         var throws = new List<long>();
         var catches = new List<long>();
@@ -33,11 +33,12 @@ public class FrameAllocationTests
                 (now ? catches : throws).Add(frame);
             attached = now;
         };
-        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_2");
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
 
         // The first catch is the start pole's; then each throw is caught by the next pole, the last lands.
-        Assert.Equal(4, throws.Count);
-        Assert.Equal(4, catches.Count);
+        // Eight throws, quick ones among them: five catches fall within three seconds.
+        Assert.Equal(8, throws.Count);
+        Assert.Equal(8, catches.Count);
         Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
         // The first catch is the level's opening. A catch in the frame right after a throw shares it
         // with the physics step that moves the throw's ropes (Jitter2 makes a new constraint object
