@@ -9,8 +9,9 @@ using Zantro.Project_Tavik.Gameplay;
 namespace Game.Tests.Robustness;
 
 /// <summary>
-/// The frames a player notices, one kind at a time: a throw, a catch, an explosion and a scrolled
-/// menu allocate nothing on the managed heap (hits on and by the rocket: ShooterFrameAllocationTests). Each level is played
+/// The frames a player notices, one kind at a time: a throw, a catch, an explosion, the result
+/// screens and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
+/// ShooterFrameAllocationTests). Each level is played
 /// once first, as the frames after a process's first run are the player's frames (the runtime
 /// compiles methods and fills its caches once); the second run is measured.
 /// </summary>
@@ -49,7 +50,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void A_rocket_that_crashes_explodes_without_allocating()
+    public void A_rocket_that_crashes_explodes_and_shows_the_lose_screen_without_allocating()
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));
 
@@ -62,10 +63,24 @@ public class FrameAllocationTests
                 exploded = frame;
         };
         Assert.False(new RocketBot(game.Host).Play(steer: false), "the unsteered rocket should crash");
+        game.Host.AdvanceSeconds(2);
 
-        // The blast, its debris and the second before the lose screen is called.
         Assert.True(exploded > 0, "the rocket should explode");
-        Assert.True(bytes.In([exploded], following: 60) == 0, "explosion frames: " + bytes.Describe([exploded], 60));
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
+    }
+
+    [Fact]
+    public void The_win_screen_from_the_landing_on_allocates_nothing()
+    {
+        WarmUp("Level_1", game => PlayToTheEnd(game));
+
+        using var game = Player("Level_1");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long landed = PlayToTheEnd(game);
+
+        Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
+        Assert.True(bytes.From(landed) == 0, "from the landing on: " + bytes.Describe(landed));
     }
 
     [Fact]
@@ -149,6 +164,21 @@ public class FrameAllocationTests
         }
         host.Advance(30);
         return scrolled;
+    }
+
+    // Lands the ball with the bot and stays on the win screen a while; the landing's frame.
+    private static long PlayToTheEnd(GameScene game)
+    {
+        long landed = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (landed < 0 && Ball.Current is { IsLanded: true })
+                landed = frame;
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win");
+        game.Host.AdvanceSeconds(3);
+        Assert.True(landed > 0, "the ball should land");
+        return landed;
     }
 
     private static void WarmUp(string level, Action<GameScene> play)
