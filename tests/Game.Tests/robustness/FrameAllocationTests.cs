@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Ui;
 using Game.Tests.UI;
+using Xunit.Abstractions;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
@@ -17,6 +18,10 @@ namespace Game.Tests.Robustness;
 /// </summary>
 public class FrameAllocationTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public FrameAllocationTests(ITestOutputHelper output) => _output = output;
+
     [Fact]
     public void Throws_and_catches_of_a_swing_level_allocate_nothing()
     {
@@ -40,12 +45,14 @@ public class FrameAllocationTests
         // Eight throws, quick ones among them: five catches fall within three seconds.
         Assert.Equal(8, throws.Count);
         Assert.Equal(8, catches.Count);
+        _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
         Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
         // The first catch is the level's opening. A catch in the frame right after a throw shares it
         // with the physics step that moves the throw's ropes (Jitter2 makes a new constraint object
         // for each, 56 bytes: the physics layer's, not yet free), so those are left out.
         var caught = catches.Skip(1).Where(c => !throws.Contains(c - 1)).ToList();
         Assert.NotEmpty(caught);
+        _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
         Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
     }
 
@@ -67,6 +74,7 @@ public class FrameAllocationTests
 
         Assert.True(exploded > 0, "the rocket should explode");
         Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        _output.WriteLine($"explosion and lose screen: {bytes.From(exploded)} B in {game.Host.Frame - exploded} frames");
         Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
     }
 
@@ -80,6 +88,7 @@ public class FrameAllocationTests
         long landed = PlayToTheEnd(game);
 
         Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
+        _output.WriteLine($"landing and win screen: {bytes.From(landed)} B in {game.Host.Frame - landed} frames");
         Assert.True(bytes.From(landed) == 0, "from the landing on: " + bytes.Describe(landed));
     }
 
@@ -100,6 +109,7 @@ public class FrameAllocationTests
         float scrolled = Scroll(game, center);
 
         Assert.True(scrolled > 0f, "the wheel should scroll the grid");
+        _output.WriteLine($"level grid scrolled: {bytes.Total} B in {bytes.Count} frames");
         Assert.True(bytes.Total == 0, "scrolling frames: " + bytes.Describe(0));
     }
 
@@ -122,6 +132,7 @@ public class FrameAllocationTests
             Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
             Assert.True(recorder.SaveNow() is { } file && Game.Replay.AttemptReplay.Read(File.ReadAllText(file), file).Events.Count >= 2700,
                 "every move should be recorded");
+            _output.WriteLine($"start screen, pointer moving, attempt recorded: {bytes.Total} B in {bytes.Count} frames");
             Assert.True(bytes.Total == 0, "start screen frames: " + bytes.Describe(0));
             runtime.Shutdown();
         }
@@ -217,6 +228,8 @@ public class FrameAllocationTests
         }
 
         public long Total => _frames.Sum(f => f.Bytes);
+
+        public int Count => _frames.Count;
 
         public long From(long first) => _frames.Where(f => f.Frame >= first).Sum(f => f.Bytes);
 
