@@ -93,6 +93,31 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void Events_appended_to_the_log_file_of_a_players_data_folder_allocate_nothing()
+    {
+        var data = Directory.CreateTempSubdirectory("events-");
+        try
+        {
+            using var log = new Game.Analytics.Services.EventLog(data.FullName);
+            var fields = new Game.Analytics.Services.EventFields(2);
+            fields.Add("LevelNumber", 3);
+            log.Append(1f, "custom", "Level Start", fields);   // the launch's first line opens the file
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+                log.Append(2f + i, "custom", "Level Start", fields);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(101, File.ReadAllLines(log.FilePath!).Length);
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Scrolling_the_level_grid_allocates_nothing()
     {
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
