@@ -9,9 +9,10 @@ namespace Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(int screenWidth = 540, int screenHeight = 960, ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
+    public GameScene(int screenWidth = 540, int screenHeight = 960, ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime,
+        int recordCapacity = RunRecords.DefaultCapacity)
     {
-        Runtime = GameSetup.CreateRuntime(new GameOptions { Seed = seed });
+        Runtime = GameSetup.CreateRuntime(new GameOptions { Seed = seed, RecordCapacity = recordCapacity });
         Host = new HeadlessHost(Runtime, frameTime, screenWidth, screenHeight);
         Runtime.Scenes.CreateEmpty("Test");
     }

@@ -10,7 +10,9 @@ namespace Engine.Physics;
 /// Gives a new world and its bodies room for a busy level's contacts up front. The engine keeps
 /// its contact records in pools and tables that only grow when a pair first meets, so a wall
 /// breaking into bricks would allocate in the middle of the flight; these are the engine's own
-/// fields (version 2.13), and a field that is not found is left alone.
+/// fields (version 2.13). A field that is not found is left alone here, and named by
+/// <see cref="MissingMembers"/>, which a test keeps empty. The tree's query stack is a
+/// thread-static of the engine's, out of reach of an instance: it is not reserved.
 /// The lists' and the pool's members are looked up once and held here: the runtime compiles a
 /// stub for a member called through reflection and keeps the member only weakly, so one looked
 /// up afresh for every world was compiled again after each collection and its stub freed by a
@@ -36,7 +38,6 @@ internal static partial class JitterReserve
     private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", Fields);
     private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Fields);
     private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Fields);
-    private static readonly FieldInfo? TreeStack = typeof(DynamicTree).GetField("_stack", Fields);
     private static readonly Type? IslandType = typeof(World).Assembly.GetType("Jitter2.Collision.Island");
     private static readonly FieldInfo? IslandBodies = IslandType?.GetField("InternalBodies", Fields);
     private static readonly PropertyInfo? SortedContactsCapacity = CapacityOf(SortedContacts);
@@ -71,7 +72,34 @@ internal static partial class JitterReserve
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
-        (TreeStack?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
+    }
+
+    /// <summary>
+    /// The engine's members this reads that this engine version lacks (or holds under another
+    /// type); a test keeps the list empty, so an engine update that renames one fails there
+    /// rather than quietly giving up the reservation.
+    /// </summary>
+    internal static List<string> MissingMembers()
+    {
+        var missing = new List<string>();
+        void Check(object? member, string name)
+        {
+            if (member == null)
+                missing.Add(name);
+        }
+        Check(ArbiterPool?.FieldType == typeof(Stack<Arbiter>) ? ArbiterPool : null, "World.arbiterPool");
+        Check(ArbiterTable?.FieldType.GetField("dictionaries", Fields)?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterTable : null, "World.arbiters.dictionaries");
+        Check(SortedContactsCapacity, "World.sortedContacts.Capacity");
+        Check(IslandRangesCapacity, "World.islandRanges.Capacity");
+        Check(DispatchArbitersCapacity, "World.dispatchArbiters.Capacity");
+        Check(RetiredArbitersCapacity, "World.retiredArbiters.Capacity");
+        Check(IslandType, "Jitter2.Collision.Island");
+        Check(IslandBodies?.FieldType == typeof(HashSet<JBody>) ? IslandBodies : null, "Island.InternalBodies");
+        Check(IslandPush, "World.islandPool.Push");
+        Check(BodyContacts?.FieldType == typeof(HashSet<Arbiter>) ? BodyContacts : null, "RigidBody.InternalContacts");
+        Check(BodyConnections?.FieldType == typeof(List<JBody>) ? BodyConnections : null, "RigidBody.InternalConnections");
+        Check(TreeFreeNodes?.FieldType == typeof(Stack<int>) ? TreeFreeNodes : null, "DynamicTree.freeNodes");
+        return missing;
     }
 
     public static void ForBody(JBody body)

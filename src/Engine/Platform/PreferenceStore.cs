@@ -9,7 +9,8 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
 
     // Insertion order keeps the file in the order the game writes its keys.
-    private readonly OrderedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for the game's keys from the start, so the first save of a level adds them without growing.
+    private readonly OrderedDictionary<string, int> _values = new(128, StringComparer.Ordinal);
     private readonly PreferenceFile? _file;
     private readonly Action<string>? _log;
 

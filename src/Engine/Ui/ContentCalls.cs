@@ -13,6 +13,7 @@ internal sealed class ContentCalls
 {
     private Delegate?[] _resolved = [];
     private int _resolvedCount = -1;
+    private bool _told;
 
     /// <summary>
     /// Why the call cannot run: it names no target or no method, or no component of its target
@@ -38,16 +39,25 @@ internal sealed class ContentCalls
     /// </summary>
     public void Resolve(List<UiCall> calls, Component? owner, string kind, string listName)
     {
-        if (_resolvedCount == calls.Count)
+        if (_resolvedCount != calls.Count)
+        {
+            _resolvedCount = calls.Count;
+            _resolved = calls.Count == 0 ? [] : new Delegate?[calls.Count];
+            _told = false;
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var call = calls[i];
+                if (call.Target != null && call.Method.Length > 0)
+                    _resolved[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
+            }
+        }
+        // Calls found ahead of time (no owner) are still told of once an owner shows them.
+        if (_told || owner == null)
             return;
-        _resolvedCount = calls.Count;
-        _resolved = new Delegate?[calls.Count];
+        _told = true;
         for (int i = 0; i < calls.Count; i++)
         {
-            var call = calls[i];
-            if (call.Target != null && call.Method.Length > 0)
-                _resolved[i] = ComponentMethods.FindOn(call.Target, call.Method, call.Argument.HasValue, call.Component);
-            if (_resolved[i] == null && owner != null && Problem(call) is { } problem)
+            if (_resolved[i] == null && Problem(calls[i]) is { } problem)
                 owner.Log($"{kind} '{owner.Name}': {listName}[{i}] {problem.Text}");
         }
     }

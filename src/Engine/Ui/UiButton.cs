@@ -62,6 +62,9 @@ public sealed class UiButton : Component
 
     public void AddListener(Action handler) => Clicked += handler;
 
+    /// <summary>Finds the methods the button calls now, so a screen first shown mid-level makes none of them then.</summary>
+    internal void PrepareCalls() => _calls.Resolve(OnClick, null, "button", nameof(OnClick));
+
     public void RemoveListener(Action handler) => Clicked -= handler;
 
     /// <summary>Runs the click: what a press and release on the button do.</summary>

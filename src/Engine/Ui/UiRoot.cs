@@ -31,6 +31,11 @@ public sealed class UiRoot : Component
     protected internal override void Awake()
     {
         Rect = GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+        // Screens that wait hidden (the result screens) find their buttons' methods with the level.
+        var buttons = new List<UiButton>();
+        Object.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons)
+            button.PrepareCalls();
     }
 
     protected internal override void Update()

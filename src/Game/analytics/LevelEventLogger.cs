@@ -6,6 +6,9 @@ public sealed class LevelEventLogger : Component
 {
     public static LevelEventLogger? m_Current;
 
+    // Filled afresh for each event, which the client writes out before returning.
+    private readonly EventFields _fields = new(2);
+
     protected override void Awake() => m_Current = this;
 
     protected override void OnApplicationQuit() => CustomEventClient.Shared(Runtime).Flush();
@@ -20,20 +23,19 @@ public sealed class LevelEventLogger : Component
     public void SendLevelStart(int levelNumber)
     {
         var client = CustomEventClient.Shared(Runtime);
-        var parameters = new EventFields { { "LevelNumber", levelNumber } };
-        client.ReportEvent("Level Start", parameters);
+        _fields.Clear();
+        _fields.Add("LevelNumber", levelNumber);
+        client.ReportEvent("Level Start", _fields);
         client.Flush();
     }
 
     public void SendLevelEnd(int levelNumber, bool win)
     {
         var client = CustomEventClient.Shared(Runtime);
-        var parameters = new EventFields
-        {
-            { "LevelNumber", levelNumber },
-            { "result", win ? "win" : "lose" },
-        };
-        client.ReportEvent("Level Finish", parameters);
+        _fields.Clear();
+        _fields.Add("LevelNumber", levelNumber);
+        _fields.Add("result", win ? "win" : "lose");
+        client.ReportEvent("Level Finish", _fields);
         client.Flush();
     }
 }

@@ -25,8 +25,16 @@ public sealed class ProgressionAnalytics : Component
 
     public void LogLevelFailEvent(int levelNumber) => Send(ProgressionStatus.Fail, levelNumber);
 
+    // Made once per number: the start, the win and the loss of a level name it alike.
+    private static readonly string?[] Names = new string?[256];
+
     /// <summary>"Level " and the number in plain decimal: level 0 is "Level 0".</summary>
-    public static string ProgressionName(int levelNumber) => "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+    public static string ProgressionName(int levelNumber)
+    {
+        if ((uint)levelNumber >= (uint)Names.Length)
+            return "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+        return Names[levelNumber] ??= "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void Send(ProgressionStatus status, int levelNumber) =>
         ProgressionClient.For(Runtime).AddProgressionEvent(status, ProgressionName(levelNumber));

@@ -18,12 +18,22 @@ public sealed class AttemptRecorder
     public const int Kept = 50;
     public const string FolderName = "replays";
 
+    /// <summary>Input changes an attempt holds before its list grows: over two minutes of a pointer moving every frame.</summary>
+    public const int EventRoom = 8192;
+
+    /// <summary>Runs of frame lengths held before growing: a window's frames differ, so about four minutes of them.</summary>
+    public const int FrameRoom = 16384;
+
     private static readonly GameKey[] HeldKeys = { GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right };
     private static readonly GameKey[] PressedKeys = { GameKey.Escape, GameKey.Enter, GameKey.Space };
     private static readonly PadButton[] Buttons = { PadButton.South, PadButton.East, PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right };
 
     private readonly GameRuntime _runtime;
     private readonly string _folder;
+    // Made once and lent to each attempt in turn (the last one is written out before the next
+    // begins), so recording a frame only fills room already there.
+    private readonly List<InputEvent> _events = new(EventRoom);
+    private readonly FrameLengths _frameTimes = new(FrameRoom);
     private AttemptReplay? _attempt;
     private long _frame;
     private Vector2 _pointer;
@@ -67,6 +77,8 @@ public sealed class AttemptRecorder
             return;
         var menus = _runtime.Content.GetAsset<MenuState>("MenuState");
         var input = _runtime.Input;
+        _events.Clear();
+        _frameTimes.Clear();
         var store = new List<KeyValuePair<string, int>>();
         foreach (var key in _runtime.Preferences.Keys)
             store.Add(new(key, _runtime.Preferences.GetInt(key)));
@@ -83,8 +95,8 @@ public sealed class AttemptRecorder
             ScreenWidth = input.ScreenWidth,
             ScreenHeight = input.ScreenHeight,
             Store = store,
-            FrameTimes = new FrameLengths(4096),
-            Events = new List<InputEvent>(256),
+            FrameTimes = _frameTimes,
+            Events = _events,
         };
         _frame = 0;
         _written = 0;

@@ -24,6 +24,16 @@ public sealed class FrameLengths
 
     public IReadOnlyList<(float Length, int Count)> Runs => _runs;
 
+    /// <summary>Holds no frames again, keeping the room it has.</summary>
+    public void Clear()
+    {
+        _runs.Clear();
+        _cursorRun = 0;
+        _cursorStart = 0;
+        Count = 0;
+        Seconds = 0;
+    }
+
     /// <summary>One frame more; allocates only when the length differs from the last and the runs are full.</summary>
     public void Add(float length) => Add(length, 1);
 

@@ -75,10 +75,13 @@ public sealed class PlayerSettings
     public event Action? Changed;
 
     /// <summary>The settings of a run, opened beside its progress at first use (in memory without a data folder).</summary>
-    public static PlayerSettings For(GameRuntime runtime)
+    public static PlayerSettings For(GameRuntime runtime) =>
+        ByRuntime.TryGetValue(runtime, out var settings) ? settings : Open(runtime);
+
+    // Apart from the lookup: the closure below would otherwise be made on every call, found or not.
+    private static PlayerSettings Open(GameRuntime runtime)
     {
-        if (ByRuntime.TryGetValue(runtime, out var settings))
-            return settings;
+        PlayerSettings settings;
         var store = runtime.DataFolder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(runtime.DataFolder, runtime.Log, FileName);
         settings = new PlayerSettings(store, runtime.Platform, runtime.Log);
         ByRuntime.Add(runtime, settings);

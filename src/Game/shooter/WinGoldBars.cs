@@ -14,7 +14,7 @@ public sealed class WinGoldBars : Component
     /// <summary>Seconds between two revealed bars.</summary>
     public const float RevealInterval = 0.35f;
 
-    private readonly List<UiImage> _images = new();
+    private readonly List<UiImage> _images = new(16);
     private WinUI? _win;
     private int _toReveal;
 

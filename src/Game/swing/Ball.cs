@@ -82,6 +82,14 @@ public sealed class Ball : Component, ITraceSource
     {
         Current = this;
         _body = GetComponent<RigidBody>();
+        // A throw, a catch and a landing each leave an effect for three seconds, and quick
+        // throws meet a pole every half second or so (Level_10 has five catches in 2.7 s).
+        var pools = Scene.Pools;
+        pools.Reserve(JumpParticle, 8);
+        pools.Reserve(AttachParticle, 8);
+        pools.Reserve(BoostParticlePrefab, 2);
+        pools.Reserve(LandParticle, 1);
+        pools.Reserve(PlatformLandParticle, 1);
     }
 
     protected override void Start()

@@ -27,7 +27,7 @@ public sealed class WinUI : Component
     public UiText? m_Level;
     public UiText? m_Reward;
     public List<ParticleBurst> m_Particles = new();
-    public List<UiImage> m_GoldImages = new();
+    public List<UiImage> m_GoldImages = new(16);
     [RuntimeOnly] public int m_GoldCounter;
     public int m_State;
     public int m_CoinCounter;
@@ -49,6 +49,17 @@ public sealed class WinUI : Component
     }
 
     public static int RewardFor(int figures) => LevelReward + RewardPerFigure * Math.Max(0, figures);
+
+    // A level pays one of few rewards: each one's text is made once.
+    private static readonly string?[] RewardTexts = new string?[64];
+
+    private static string RewardText(int reward)
+    {
+        int figures = (reward - LevelReward) / RewardPerFigure;
+        if (reward < LevelReward || (reward - LevelReward) % RewardPerFigure != 0 || figures >= RewardTexts.Length)
+            return "+" + reward.ToString(CultureInfo.InvariantCulture);
+        return RewardTexts[figures] ??= "+" + reward.ToString(CultureInfo.InvariantCulture);
+    }
 
     protected override void Update()
     {
@@ -115,7 +126,7 @@ public sealed class WinUI : Component
         m_DataStorage.Coin = (int)Math.Min((long)m_DataStorage.Coin + PaidReward, int.MaxValue);
         m_DataStorage.SaveData();
         if (m_Reward != null)
-            m_Reward.Text = "+" + PaidReward.ToString(CultureInfo.InvariantCulture);
+            m_Reward.Text = RewardText(PaidReward);
         if (m_CoinAmount != null)
             m_CoinAmount.Text = m_DataStorage.Coin.ToString(CultureInfo.InvariantCulture);
         if (m_Level != null)

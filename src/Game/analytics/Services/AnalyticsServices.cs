@@ -92,7 +92,9 @@ public sealed class AnalyticsServices
     internal void Send(float time, string service, string name, EventFields fields)
     {
         Log.Append(time, service, name, fields);
-        _runtime.Records.Event(new RecordedEvent(service, name, fields.ToTextPairs()));
+        // A player's run keeps no records: their copy would be the only garbage of the frame.
+        if (_runtime.Records.Capacity > 0)
+            _runtime.Records.Event(new RecordedEvent(service, name, fields.ToTextPairs()));
     }
 
     private static AnalyticsServices Create(GameRuntime runtime) => new(runtime);

@@ -5,7 +5,12 @@ namespace Game.Analytics.Services;
 /// <summary>An event's fields from string keys to values, kept in the order they were added.</summary>
 public sealed class EventFields : IEnumerable<KeyValuePair<string, EventValue>>
 {
-    private readonly List<KeyValuePair<string, EventValue>> _fields = new();
+    private readonly List<KeyValuePair<string, EventValue>> _fields;
+
+    public EventFields() => _fields = new();
+
+    /// <summary>Fields with room for this many, for an instance filled again for each event.</summary>
+    public EventFields(int capacity) => _fields = new(capacity);
 
     public int Count => _fields.Count;
 
@@ -22,6 +27,9 @@ public sealed class EventFields : IEnumerable<KeyValuePair<string, EventValue>>
         }
         _fields.Add(new KeyValuePair<string, EventValue>(key, value));
     }
+
+    /// <summary>Empties the fields, so a client that reports often fills the same instance again.</summary>
+    public void Clear() => _fields.Clear();
 
     /// <summary>The fields as the run records keep them: text values in the same order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> ToTextPairs()

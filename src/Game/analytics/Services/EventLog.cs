@@ -29,6 +29,11 @@ public sealed class EventLog : IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _json;
     private readonly List<string> _memoryLines = new();
+    // Lines kept in memory wait here as bytes and become strings only when read, so reporting allocates nothing.
+    private readonly ArrayBufferWriter<byte> _unread;
+    private readonly string? _filePath;
+    private FileStream? _stream;
+    private long _size;
     private readonly Action<string>? _report;
     private bool _failing;
     private bool _tailChecked;
@@ -47,6 +52,8 @@ public sealed class EventLog : IDisposable
         _report = report;
         LaunchId = launchId ?? NewLaunchId();
         _json = new Utf8JsonWriter(_buffer);
+        _unread = new ArrayBufferWriter<byte>(folder == null ? 64 * 1024 : 1);
+        _filePath = folder == null ? null : Path.Combine(folder, FileName);
     }
 
     /// <summary>Written into every line, so the lines of one launch can be told apart though game time restarts at 0.</summary>
@@ -71,10 +78,17 @@ public sealed class EventLog : IDisposable
 
     public long MaxBytes { get; }
 
-    public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    public string? FilePath => _filePath;
 
     /// <summary>The lines flushed so far when there is no data folder (the newest <see cref="MemoryCapacity"/>).</summary>
-    public IReadOnlyList<string> MemoryLines => _memoryLines;
+    public IReadOnlyList<string> MemoryLines
+    {
+        get
+        {
+            ReadUnread();
+            return _memoryLines;
+        }
+    }
 
     public int BufferedBytes => _buffer.WrittenCount;
 
@@ -114,7 +128,9 @@ public sealed class EventLog : IDisposable
             pair.Value.WriteTo(_json, pair.Key);
         _json.WriteEndObject();
         _json.WriteString("launch", LaunchId);
-        _json.WriteString("utc", UtcNow().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        Span<char> utc = stackalloc char[32];
+        UtcNow().ToUniversalTime().TryFormat(utc, out int utcLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _json.WriteString("utc", utc[..utcLength]);
         WriteId();
         _json.WriteString("version", Version);
         _json.WriteEndObject();
@@ -144,6 +160,7 @@ public sealed class EventLog : IDisposable
             return;
         Flush();
         _disposed = true;
+        CloseLog();
         _json.Dispose();
     }
 
@@ -173,46 +190,73 @@ public sealed class EventLog : IDisposable
 
     private int WriteToFile()
     {
-        Directory.CreateDirectory(Folder!);
-        string path = FilePath!;
         var pending = _buffer.WrittenSpan;
         int written = 0;
-        long size = File.Exists(path) ? new FileInfo(path).Length : 0;
-        var stream = OpenForAppend(path);
         try
         {
-            if (!_tailChecked)
-            {
-                // A line cut off by a crash in an earlier run must not swallow this run's first event.
-                if (size > 0 && !EndsWithNewline(path))
-                {
-                    stream.Write("\n"u8);
-                    size++;
-                }
-                _tailChecked = true;
-            }
+            // Opened once and kept for the next lines: opening the file for every event made
+            // garbage in the frame that reported it (about 4.9 KB an event).
+            var stream = _stream ?? OpenLog();
+            // Whatever else was added to the file meanwhile stays: each line goes at its end.
+            _size = stream.Seek(0, SeekOrigin.End);
             while (written < pending.Length)
             {
                 int end = pending[written..].IndexOf((byte)'\n');
                 int length = end < 0 ? pending.Length - written : end + 1;
-                if (size > 0 && size + length > MaxBytes)
+                if (_size > 0 && _size + length > MaxBytes)
                 {
-                    stream.Dispose();
-                    Rotate(path);
-                    stream = OpenForAppend(path);
-                    size = 0;
+                    CloseLog();
+                    Rotate(_filePath!);
+                    stream = OpenLog();
                 }
                 stream.Write(pending.Slice(written, length));
                 stream.Flush();
                 written += length;
-                size += length;
+                _size += length;
             }
         }
-        finally
+        catch
         {
-            stream.Dispose();
+            // The next write opens the file again, wherever this one failed.
+            CloseLog();
+            throw;
         }
         return written;
+    }
+
+    private FileStream OpenLog()
+    {
+        Directory.CreateDirectory(Folder!);
+        string path = _filePath!;
+        long size = File.Exists(path) ? new FileInfo(path).Length : 0;
+        var stream = OpenForAppend(path);
+        _stream = stream;
+        _size = size;
+        if (!_tailChecked)
+        {
+            // A line cut off by a crash in an earlier run must not swallow this run's first event.
+            if (size > 0 && !EndsWithNewline(path))
+            {
+                stream.Write("\n"u8);
+                _size++;
+            }
+            _tailChecked = true;
+        }
+        return stream;
+    }
+
+    private void CloseLog()
+    {
+        var stream = _stream;
+        _stream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What it could not write stays in the buffer for the next write.
+        }
     }
 
     private static bool EndsWithNewline(string path)
@@ -222,7 +266,9 @@ public sealed class EventLog : IDisposable
         return read.ReadByte() == '\n';
     }
 
-    private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    // Unbuffered, so a line a failed write left behind is never written again when the file closes;
+    // kept open for the run, so it lets the sender read it and a crashed run's tail be mended.
+    private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
 
     private void Rotate(string path)
     {
@@ -244,8 +290,19 @@ public sealed class EventLog : IDisposable
 
     private void KeepInMemory()
     {
-        string text = Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        // Read into lines when full rather than grown, so a long run nobody reads still holds only the newest.
+        if (_unread.FreeCapacity < _buffer.WrittenCount)
+            ReadUnread();
+        _unread.Write(_buffer.WrittenSpan);
         _buffer.Clear();
+    }
+
+    private void ReadUnread()
+    {
+        if (_unread.WrittenCount == 0)
+            return;
+        string text = Encoding.UTF8.GetString(_unread.WrittenSpan);
+        _unread.Clear();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             if (_memoryLines.Count >= MemoryCapacity)

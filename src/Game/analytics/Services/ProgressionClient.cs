@@ -13,6 +13,8 @@ public sealed class ProgressionClient
 
     private readonly AnalyticsServices _services;
     private readonly List<(float Time, ProgressionStatus Status, string Progression)> _waiting = new();
+    // Filled afresh for each event: an event is written out before the next is reported.
+    private readonly EventFields _fields = new(1);
 
     internal ProgressionClient(AnalyticsServices services) => _services = services;
 
@@ -49,8 +51,12 @@ public sealed class ProgressionClient
         _ => throw new ArgumentOutOfRangeException(nameof(status)),
     };
 
-    private void Send(float time, ProgressionStatus status, string progression) =>
-        _services.Send(time, Service, EventName(status), new EventFields { { ProgressionKey, progression } });
+    private void Send(float time, ProgressionStatus status, string progression)
+    {
+        _fields.Clear();
+        _fields.Add(ProgressionKey, progression);
+        _services.Send(time, Service, EventName(status), _fields);
+    }
 }
 
 public enum ProgressionStatus

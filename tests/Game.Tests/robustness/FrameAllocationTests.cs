@@ -1,0 +1,296 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Ui;
+using Game.Tests.UI;
+using Xunit.Abstractions;
+using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
+using Zantro.Project_Tavik.Gameplay;
+
+namespace Game.Tests.Robustness;
+
+/// <summary>
+/// The frames a player notices, one kind at a time: a throw, a catch, an explosion, the result
+/// screens and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
+/// ShooterFrameAllocationTests). Each level is played
+/// once first, as the frames after a process's first run are the player's frames (the runtime
+/// compiles methods and fills its caches once); the second run is measured.
+/// </summary>
+public class FrameAllocationTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public FrameAllocationTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Throws_and_catches_of_a_swing_level_allocate_nothing()
+    {
+        WarmUp("Level_10", game => new LevelBot(game.Host).Play());
+
+        using var game = Player("Level_10");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        var throws = new List<long>();
+        var catches = new List<long>();
+        bool attached = false;
+        game.Host.FrameEnded += frame =>
+        {
+            bool now = Ball.Current is { Attached: true };
+            if (now != attached)
+                (now ? catches : throws).Add(frame);
+            attached = now;
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
+
+        // The first catch is the start pole's; then each throw is caught by the next pole, the last lands.
+        // Eight throws, quick ones among them: five catches fall within three seconds.
+        Assert.Equal(8, throws.Count);
+        Assert.Equal(8, catches.Count);
+        _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
+        Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
+        // The first catch is the level's opening. A catch in the frame right after a throw shares it
+        // with the physics step that moves the throw's ropes (Jitter2 makes a new constraint object
+        // for each, 56 bytes: the physics layer's, not yet free), so those are left out.
+        var caught = catches.Skip(1).Where(c => !throws.Contains(c - 1)).ToList();
+        Assert.NotEmpty(caught);
+        _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
+        Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
+    }
+
+    [Fact]
+    public void A_rocket_that_crashes_explodes_and_shows_the_lose_screen_without_allocating()
+    {
+        WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));
+
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long exploded = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (exploded < 0 && Rocket.Current is { Exploded: true })
+                exploded = frame;
+        };
+        Assert.False(new RocketBot(game.Host).Play(steer: false), "the unsteered rocket should crash");
+        game.Host.AdvanceSeconds(2);
+
+        Assert.True(exploded > 0, "the rocket should explode");
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        _output.WriteLine($"explosion and lose screen: {bytes.From(exploded)} B in {game.Host.Frame - exploded} frames");
+        Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
+    }
+
+    [Fact]
+    public void The_win_screen_from_the_landing_on_allocates_nothing()
+    {
+        WarmUp("Level_1", game => PlayToTheEnd(game));
+
+        using var game = Player("Level_1");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long landed = PlayToTheEnd(game);
+
+        Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
+        _output.WriteLine($"landing and win screen: {bytes.From(landed)} B in {game.Host.Frame - landed} frames");
+        Assert.True(bytes.From(landed) == 0, "from the landing on: " + bytes.Describe(landed));
+    }
+
+    [Fact]
+    public void Events_appended_to_the_log_file_of_a_players_data_folder_allocate_nothing()
+    {
+        var data = Directory.CreateTempSubdirectory("events-");
+        try
+        {
+            using var log = new Game.Analytics.Services.EventLog(data.FullName);
+            var fields = new Game.Analytics.Services.EventFields(2);
+            fields.Add("LevelNumber", 3);
+            log.Append(1f, "custom", "Level Start", fields);   // the launch's first line opens the file
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+                log.Append(2f + i, "custom", "Level Start", fields);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(101, File.ReadAllLines(log.FilePath!).Length);
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Scrolling_the_level_grid_allocates_nothing()
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
+        game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Levels"));
+        game.Host.AdvanceSeconds(1);
+        var grid = game.Screens.m_LevelsUI!.GetComponentInChildren<UiGrid>()!;
+        Assert.True(grid.CanScroll, "the level grid should be taller than its screen");
+        var center = grid.Object.GetComponent<UiRect>()!.Frame.Center;
+        game.Host.Move(center);
+        game.Host.RunFrame();
+        Scroll(game, center);   // the first scroll in a process fills the runtime's caches
+
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        float scrolled = Scroll(game, center);
+
+        Assert.True(scrolled > 0f, "the wheel should scroll the grid");
+        _output.WriteLine($"level grid scrolled: {bytes.Total} B in {bytes.Count} frames");
+        Assert.True(bytes.Total == 0, "scrolling frames: " + bytes.Describe(0));
+    }
+
+    [Fact]
+    public void The_start_screen_under_a_wandering_pointer_allocates_nothing_while_the_attempt_is_recorded()
+    {
+        var data = Directory.CreateTempSubdirectory("frames-");
+        try
+        {
+            var runtime = GameSetup.CreateRuntime(new GameOptions { DataFolder = data.FullName, RecordCapacity = 0 });
+            var recorder = Game.Replay.AttemptRecorder.Start(runtime, data.FullName);
+            var host = new HeadlessHost(runtime);
+            runtime.Content.GetAsset<Game.Menus.MenuState>("MenuState").OpenOnStartScreen = true;
+            Assert.True(runtime.Scenes.LoadNow("Level_1"), runtime.Scenes.LastError);
+            Wander(host, frames: 300);   // the first frames in a process fill the runtime's caches
+
+            using var bytes = new FrameBytes(runtime, host);
+            Wander(host, frames: 2400);
+
+            Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
+            Assert.True(recorder.SaveNow() is { } file && Game.Replay.AttemptReplay.Read(File.ReadAllText(file), file).Events.Count >= 2700,
+                "every move should be recorded");
+            _output.WriteLine($"start screen, pointer moving, attempt recorded: {bytes.Total} B in {bytes.Count} frames");
+            Assert.True(bytes.Total == 0, "start screen frames: " + bytes.Describe(0));
+            runtime.Shutdown();
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // The pointer moves every frame over the start screen's buttons, never pressing.
+    private static void Wander(HeadlessHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (host.Frame % 600) / 600f;
+            host.Move(new System.Numerics.Vector2(40f + 460f * t, 200f + 600f * MathF.Abs(MathF.Sin(t * 9f))));
+            host.RunFrame();
+        }
+    }
+
+    // Down by the wheel, row by row, and back up; how far it went down.
+    private static float Scroll(MenuGame game, System.Numerics.Vector2 center)
+    {
+        var host = game.Host;
+        var grid = game.Screens.m_LevelsUI!.GetComponentInChildren<UiGrid>()!;
+        grid.ScrollOffset = 0f;
+        float start = grid.ScrollOffset;
+        for (int i = 0; i < 20; i++)
+        {
+            game.Runtime.Input.AddWheel(-1);
+            host.RunFrame();
+        }
+        float scrolled = grid.ScrollOffset - start;
+        // Back up a notch at a time, the pointer moving over the tiles as it goes.
+        for (int i = 0; i < 20; i++)
+        {
+            game.Runtime.Input.AddWheel(1);
+            host.Move(center + new System.Numerics.Vector2(0, 8 * i));
+            host.RunFrame();
+        }
+        host.Advance(30);
+        return scrolled;
+    }
+
+    // Lands the ball with the bot and stays on the win screen a while; the landing's frame.
+    private static long PlayToTheEnd(GameScene game)
+    {
+        long landed = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (landed < 0 && Ball.Current is { IsLanded: true })
+                landed = frame;
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win");
+        game.Host.AdvanceSeconds(3);
+        Assert.True(landed > 0, "the ball should land");
+        return landed;
+    }
+
+    private static void WarmUp(string level, Action<GameScene> play)
+    {
+        using var game = Player(level);
+        play(game);
+        game.Host.AdvanceSeconds(3);
+    }
+
+    // A player's launch keeps no records for tests (log lines, sounds, events) and tells of itself first.
+    private static GameScene Player(string level)
+    {
+        var game = new GameScene(recordCapacity: 0);
+        Game.Analytics.Services.AnalyticsServices.For(game.Runtime).ReportLaunch();
+        Assert.True(game.Runtime.Scenes.LoadNow(level), game.Runtime.Scenes.LastError);
+        return game;
+    }
+
+    /// <summary>Bytes allocated on the frame's thread in each frame, from its input being read to its end.</summary>
+    private sealed class FrameBytes : IDisposable
+    {
+        private readonly GameRuntime _runtime;
+        private readonly HeadlessHost _host;
+        private readonly Action<float>? _inputRead;
+        private readonly List<(long Frame, long Bytes)> _frames = new(100_000);
+        private long _start;
+        private bool _stopped;
+
+        public FrameBytes(GameRuntime runtime, HeadlessHost host)
+        {
+            _runtime = runtime;
+            _host = host;
+            _inputRead = runtime.InputRead;
+            runtime.InputRead = Begin;
+            host.FrameEnded += End;
+        }
+
+        public long Total => _frames.Sum(f => f.Bytes);
+
+        public int Count => _frames.Count;
+
+        public long From(long first) => _frames.Where(f => f.Frame >= first).Sum(f => f.Bytes);
+
+        public long In(IEnumerable<long> frames, int following) =>
+            _frames.Where(f => frames.Any(e => f.Frame >= e && f.Frame <= e + following)).Sum(f => f.Bytes);
+
+        public string Describe(long first) => Describe(_frames.Where(f => f.Frame >= first));
+
+        public string Describe(IEnumerable<long> frames, int following) =>
+            Describe(_frames.Where(f => frames.Any(e => f.Frame >= e && f.Frame <= e + following)));
+
+        public void Dispose()
+        {
+            _stopped = true;
+            _runtime.InputRead = _inputRead;
+            _host.FrameEnded -= End;
+        }
+
+        private static string Describe(IEnumerable<(long Frame, long Bytes)> frames)
+        {
+            var listed = frames.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B").ToList();
+            return listed.Count == 0 ? "none allocate" : string.Join(", ", listed);
+        }
+
+        private void Begin(float frameTime)
+        {
+            // What listened before (the attempt recorder) is part of the frame.
+            _start = GC.GetAllocatedBytesForCurrentThread();
+            _inputRead?.Invoke(frameTime);
+        }
+
+        private void End(long frame)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _start;
+            if (!_stopped)
+                _frames.Add((frame, bytes));
+        }
+    }
+}
