@@ -82,7 +82,6 @@ internal static partial class JitterReserve
         EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedProxiesEnsure, 2 * bodies);
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(contacts);
-        (TreeStack?.GetValue(tree) as Stack<int>)?.EnsureCapacity(contacts);
     }
 
     private static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Fields);
