@@ -16,7 +16,7 @@ public sealed class Picture
 
     private readonly Lock _painting = new();
     private byte[]? _pixels;
-    private Func<int, int, Color>? _colorAt;
+    private readonly Func<int, int, Color>? _colorAt;
 
     private Picture(string name, int width, int height, byte[]? pixels, Func<int, int, Color>? colorAt, string? filePath)
     {
@@ -35,18 +35,10 @@ public sealed class Picture
     public int Height { get; }
 
     /// <summary>Four bytes a pixel (r, g, b, a), rows from the top, painted now if they never were; null for a picture kept in a file.</summary>
-    public byte[]? Pixels
-    {
-        get
-        {
-            if (_colorAt != null)
-                PaintNow();
-            return _pixels;
-        }
-    }
+    public byte[]? Pixels => Volatile.Read(ref _pixels) ?? (_colorAt != null ? PaintedPixels() : null);
 
-    /// <summary>Whether the pixels are there: a picture from a file, or one painted in code whose pixels were wanted.</summary>
-    public bool Painted => _colorAt == null;
+    /// <summary>Whether the pixels are there: a picture from a file, or one painted in code whose pixels are wanted.</summary>
+    public bool Painted => _colorAt == null || Volatile.Read(ref _pixels) != null;
 
     /// <summary>The PNG file this picture is drawn from, when it was loaded from content.</summary>
     public string? FilePath { get; }
@@ -125,13 +117,30 @@ public sealed class Picture
     /// <summary>Paints the pixels if they never were; safe from any thread, and a second caller waits for the first.</summary>
     public void PaintNow()
     {
+        if (_colorAt != null)
+            PaintedPixels();
+    }
+
+    private byte[] PaintedPixels()
+    {
         lock (_painting)
         {
-            if (_colorAt is not { } colorAt)
-                return;
-            _pixels = PaintPixels(Width, Height, colorAt);
-            _colorAt = null;
+            var pixels = _pixels ?? PaintPixels(Width, Height, _colorAt!);
+            Volatile.Write(ref _pixels, pixels);
+            return pixels;
         }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture painted in code once the graphics card holds them; they
+    /// are painted again, the same, if they are wanted again (another window).
+    /// </summary>
+    internal void LetGoOfPixels()
+    {
+        if (_colorAt == null)
+            return;
+        lock (_painting)
+            _pixels = null;
     }
 
     public override string ToString() => $"picture {Name} ({Width} × {Height})";

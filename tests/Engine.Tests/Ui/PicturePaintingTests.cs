@@ -30,6 +30,16 @@ public class PicturePaintingTests
         Assert.Equal(Color.White, picture.GetPixel(2, 1));
         picture.PaintNow();
         Assert.Equal(6, calls);
+
+        // Once the graphics card holds it, the pixels go; wanted again, they are painted again, the same.
+        picture.LetGoOfPixels();
+        Assert.False(picture.Painted);
+        Assert.Equal(pixels[0], picture.Pixels);
+        Assert.NotSame(pixels[0], picture.Pixels);
+        Assert.Equal(12, calls);
+        var kept = Picture.FromPixels("kept", 1, 1, [1, 2, 3, 4]);
+        kept.LetGoOfPixels();                       // pixels nobody could paint again stay
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, kept.Pixels);
     }
 
     [Fact]
