@@ -14,6 +14,9 @@ switch (args.FirstOrDefault())
     case "startup":
         StartupComparison.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? args[2] : null);
         break;
+    case "memory":
+        MemoryComparison.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? args[2] : null);
+        break;
     case "render":
         RenderSideBySide.Run();
         break;

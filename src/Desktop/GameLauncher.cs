@@ -110,6 +110,9 @@ public static class GameLauncher
                     {
                         if (!Prepare())
                             return false;
+                        // Headless runs never draw, so pictures are painted when first wanted; the
+                        // window's first frame would want them all at once.
+                        Engine.Ui.ContentPictures.PaintNamed(runtime.Content);
                         host.Script = script;
                         if (trace != null)
                             host.FrameEnded += trace.WriteFrame;

@@ -5,20 +5,25 @@ namespace Engine.Audio;
 /// <summary>
 /// Clips made in code from a recipe per name, each made once and shared, so a game ships no
 /// sound files. Safe to ask from any thread; a clip asked for while it is being made waits for it.
+/// Given the names the recipe knows, a clip is handed out at once and its samples are made when
+/// first wanted or ahead (<see cref="AudioClip.MakeAhead"/>): the same samples either way.
 /// </summary>
 public sealed class SynthesizedClips
 {
     private readonly Func<string, float[]?> _recipe;
+    private readonly HashSet<string>? _names;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _made = new(StringComparer.Ordinal);
     private readonly Func<string, Lazy<AudioClip?>> _startMaking;
     private int _warming;
     private volatile ClipCache? _cache;
 
     /// <param name="recipe">The samples for a name at <see cref="Synth.SampleRate"/>, or null for a name it does not know.</param>
-    public SynthesizedClips(Func<string, float[]?> recipe)
+    /// <param name="names">Every name the recipe knows: its clips are handed out before they are made. Null makes each clip as it is asked for.</param>
+    public SynthesizedClips(Func<string, float[]?> recipe, IEnumerable<string>? names = null)
     {
         _recipe = recipe;
-        _startMaking = name => new Lazy<AudioClip?>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+        _names = names == null ? null : new HashSet<string>(names, StringComparer.Ordinal);
+        _startMaking = name => new Lazy<AudioClip?>(() => _names == null ? Make(name) : Promise(name), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>
@@ -48,13 +53,18 @@ public sealed class SynthesizedClips
             for (int i = 0; i < names.Count; i++)
             {
                 string name = names[i];
-                new Thread(() => Get(name)) { IsBackground = true, Name = "Clip " + name }.Start();
+                new Thread(() => _ = Get(name)?.Samples) { IsBackground = true, Name = "Clip " + name }.Start();
             }
         })
         { IsBackground = true, Name = "Clip synthesis" }.Start();
     }
 
-    private AudioClip? Make(string name)
+    private AudioClip? Promise(string name) =>
+        _names!.Contains(name) ? new AudioClip(name, () => Samples(name), Synth.SampleRate) : null;
+
+    private AudioClip? Make(string name) => Samples(name) is { } samples ? new AudioClip(name, samples, Synth.SampleRate) : null;
+
+    private float[]? Samples(string name)
     {
         var cache = _cache;
         var samples = cache?.TryRead(name, Synth.SampleRate);
@@ -67,6 +77,6 @@ public sealed class SynthesizedClips
             if (cache != null)
                 new Thread(() => cache.Write(name, samples, Synth.SampleRate)) { IsBackground = true, Name = "Clip cache " + name }.Start();
         }
-        return new AudioClip(name, samples, Synth.SampleRate);
+        return samples;
     }
 }

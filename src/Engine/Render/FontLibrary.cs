@@ -249,6 +249,13 @@ public static unsafe class FontLibrary
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Each glyph's own image is a copy of its part of the atlas, there only for drawing text
+        // into images, which the game never does: as much memory again as the atlas.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return font;
     }
 

@@ -201,6 +201,8 @@ public static unsafe class UiPainter
                 };
                 texture = Raylib.LoadTextureFromImage(image);
             }
+            // The card keeps its own copy.
+            picture.LetGoOfPixels();
         }
         else
         {

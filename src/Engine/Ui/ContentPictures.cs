@@ -9,15 +9,39 @@ namespace Engine.Ui;
 /// </summary>
 public static class ContentPictures
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentLibrary, Dictionary<string, Picture>> Named = new();
+
     /// <param name="library">the content the pictures are named in</param>
     /// <param name="painted">The game's own pictures by name; null for a name it does not paint.</param>
     public static void Register(ContentLibrary library, Func<string, Picture?>? painted = null)
     {
         var loaded = new Dictionary<string, Picture>(StringComparer.Ordinal);
+        Named.AddOrUpdate(library, loaded);
         library.RegisterResolver(name => Resolve(library.Root, name, loaded, painted));
     }
 
+    /// <summary>
+    /// Paints every picture the library's content has named so far and not yet painted, so the
+    /// frames that first show them need not (the window calls this while it opens).
+    /// </summary>
+    public static void PaintNamed(ContentLibrary library)
+    {
+        if (!Named.TryGetValue(library, out var loaded))
+            return;
+        Picture[] pictures;
+        lock (loaded)
+            pictures = [.. loaded.Values];
+        foreach (var picture in pictures)
+            picture.PaintNow();
+    }
+
     private static Picture? Resolve(string root, string name, Dictionary<string, Picture> loaded, Func<string, Picture?>? painted)
+    {
+        lock (loaded)
+            return ResolveLocked(root, name, loaded, painted);
+    }
+
+    private static Picture? ResolveLocked(string root, string name, Dictionary<string, Picture> loaded, Func<string, Picture?>? painted)
     {
         if (loaded.TryGetValue(name, out var cached))
             return cached;

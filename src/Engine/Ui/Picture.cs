@@ -6,18 +6,25 @@ namespace Engine.Ui;
 /// <summary>
 /// A picture for image elements: an RGBA pixel buffer made in code (rows top to bottom), or a
 /// PNG file from content that the painter decodes when it first draws it. The painter uploads
-/// each picture to the graphics card once and keeps it there.
+/// each picture to the graphics card once and keeps it there. A picture painted in code is
+/// painted when its pixels are first wanted, so a run that never draws it (headless) never pays
+/// for it; the window paints a scene's pictures ahead while it opens (<see cref="PaintNow"/>).
 /// </summary>
 public sealed class Picture
 {
     private static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
-    private Picture(string name, int width, int height, byte[]? pixels, string? filePath)
+    private readonly Lock _painting = new();
+    private byte[]? _pixels;
+    private readonly Func<int, int, Color>? _colorAt;
+
+    private Picture(string name, int width, int height, byte[]? pixels, Func<int, int, Color>? colorAt, string? filePath)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+        _colorAt = colorAt;
         FilePath = filePath;
     }
 
@@ -27,8 +34,11 @@ public sealed class Picture
 
     public int Height { get; }
 
-    /// <summary>Four bytes a pixel (r, g, b, a), rows from the top; null for a picture kept in a file.</summary>
-    public byte[]? Pixels { get; }
+    /// <summary>Four bytes a pixel (r, g, b, a), rows from the top, painted now if they never were; null for a picture kept in a file.</summary>
+    public byte[]? Pixels => Volatile.Read(ref _pixels) ?? (_colorAt != null ? PaintedPixels() : null);
+
+    /// <summary>Whether the pixels are there: a picture from a file, or one painted in code whose pixels are wanted.</summary>
+    public bool Painted => _colorAt == null || Volatile.Read(ref _pixels) != null;
 
     /// <summary>The PNG file this picture is drawn from, when it was loaded from content.</summary>
     public string? FilePath { get; }
@@ -47,7 +57,7 @@ public sealed class Picture
             throw new ArgumentOutOfRangeException(nameof(width), $"A picture is 1 to 8192 pixels a side, not {width} × {height}.");
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"{width} × {height} pixels need {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        return new Picture(name, width, height, rgba, null);
+        return new Picture(name, width, height, rgba, null, null);
     }
 
     public static Picture Solid(Color color, int width = 4, int height = 4, string name = "solid") =>
@@ -93,22 +103,57 @@ public sealed class Picture
         int height = BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
         if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
             throw new InvalidDataException($"{path} is {width} × {height} pixels; a picture is 1 to 8192 pixels a side.");
-        return new Picture(name ?? Path.GetFileNameWithoutExtension(path), width, height, null, path);
+        return new Picture(name ?? Path.GetFileNameWithoutExtension(path), width, height, null, null, path);
     }
 
     /// <summary>The colour of one pixel of a picture made in code; x from the left, y from the top.</summary>
     public Color GetPixel(int x, int y)
     {
-        if (Pixels == null)
-            throw new InvalidOperationException($"The picture '{Name}' is kept in a file; only the painter decodes it.");
+        var pixels = Pixels ?? throw new InvalidOperationException($"The picture '{Name}' is kept in a file; only the painter decodes it.");
         int i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Paints the pixels if they never were; safe from any thread, and a second caller waits for the first.</summary>
+    public void PaintNow()
+    {
+        if (_colorAt != null)
+            PaintedPixels();
+    }
+
+    private byte[] PaintedPixels()
+    {
+        lock (_painting)
+        {
+            var pixels = _pixels ?? PaintPixels(Width, Height, _colorAt!);
+            Volatile.Write(ref _pixels, pixels);
+            return pixels;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture painted in code once the graphics card holds them; they
+    /// are painted again, the same, if they are wanted again (another window).
+    /// </summary>
+    internal void LetGoOfPixels()
+    {
+        if (_colorAt == null)
+            return;
+        lock (_painting)
+            _pixels = null;
     }
 
     public override string ToString() => $"picture {Name} ({Width} × {Height})";
 
-    /// <summary>A picture painted pixel by pixel; x from the left, y from the top.</summary>
+    /// <summary>A picture painted pixel by pixel when its pixels are first wanted; x from the left, y from the top.</summary>
     public static Picture Paint(string name, int width, int height, Func<int, int, Color> colorAt)
+    {
+        if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A picture is 1 to 8192 pixels a side, not {width} × {height}.");
+        return new Picture(name, width, height, null, colorAt, null);
+    }
+
+    private static byte[] PaintPixels(int width, int height, Func<int, int, Color> colorAt)
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
@@ -123,7 +168,7 @@ public sealed class Picture
                 rgba[i + 3] = ToByte(c.A);
             }
         }
-        return FromPixels(name, width, height, rgba);
+        return rgba;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

@@ -19,18 +19,17 @@ public static class AudioClips
     /// <summary>The fundamental of "Chime", for tests that listen for it.</summary>
     public const float ChimeFrequency = 1046.5f;
 
-    private static readonly SynthesizedClips Made = new(Make);
+    private static readonly SynthesizedClips Made = new(Make, Names);
+
+    /// <summary>The sound effects: short, played at any moment, so made ahead at launch. The music is made when a scene picks its track.</summary>
+    private static readonly IReadOnlyList<string> Effects = [.. Names.Where(n => !n.StartsWith("Music_", StringComparison.Ordinal))];
 
     /// <summary>
-    /// The named clip, made once and shared; null for a name the game does not know. A load
-    /// that comes before the background making (a launch straight into a level) starts it, so
-    /// the clips it waits for are made side by side rather than one after another.
+    /// The named clip, shared; null for a name the game does not know. Its samples are made when
+    /// first played, or ahead (<see cref="MakeAllInBackground"/>, or a player about to play it), so
+    /// a scene's load never waits for synthesis.
     /// </summary>
-    public static AudioClip? Get(string name)
-    {
-        MakeAllInBackground();
-        return Made.Get(name);
-    }
+    public static AudioClip? Get(string name) => Made.Get(name);
 
     /// <summary>
     /// Keeps the clips in the data folder between launches, so a later launch reads them instead of
@@ -54,10 +53,10 @@ public static class AudioClips
         System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture);
 
     /// <summary>
-    /// Starts making every clip on a background thread (short sounds first, music last), once
-    /// per launch, so no scene load waits for synthesis that the launch could do meanwhile.
+    /// Starts making every sound effect on a background thread, once per launch, so none waits
+    /// for synthesis when it first sounds. The tracks a scene does not play are never made.
     /// </summary>
-    public static void MakeAllInBackground() => Made.MakeInBackground(Names);
+    public static void MakeAllInBackground() => Made.MakeInBackground(Effects);
 
     private static float[]? Make(string name) => name switch
     {

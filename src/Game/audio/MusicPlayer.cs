@@ -35,7 +35,12 @@ public sealed class MusicPlayer : Component, ITraceSource
     {
         // A scene without tracks simply has no music.
         if (Musics.Count > 0 && MyAudio != null)
+        {
             MyAudio.Clip = Musics[Random.Range(0, Musics.Count)];
+            // Made on a spare core in the second before it sounds; the other tracks never are.
+            if (m_DataStorage?.MuteMusic != true)
+                MyAudio.Clip.MakeAhead();
+        }
         Invoke(nameof(HandleMute), 1f);
     }
 
