@@ -175,4 +175,30 @@ public class UiRootListTests
         ui.Frames(2);
         Assert.Equal(grid.ScrollStep, grid.ScrollOffset);
     }
+
+    [Fact]
+    public void Spawning_pooled_roots_finds_room_made_while_the_pool_was_filled()
+    {
+        var ui = new UiScene(1400, 1400);
+        var under = ui.Add(Panel("Under", 0));
+        var popup = new Template("Popup", Panel("Popup", 3));
+        ui.Scene.Pools.Reserve(popup, 6);
+        // One life first, so that the spawn, its hooks and a frame with it have run once.
+        ui.Scene.Destroy(ui.Scene.Spawn(popup));
+        ui.Frames(3);
+
+        var copies = new SceneObject[6];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++)
+            copies[i] = ui.Scene.Spawn(popup);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"spawning six pooled roots allocated {allocated} bytes");
+
+        ui.Frames();
+        AssertDrawn(ui, [under, .. copies]);
+        foreach (var copy in copies)
+            ui.Scene.Destroy(copy);
+        ui.Frames();
+        Assert.Equal(6, ui.Scene.Pools.IdleCount(popup));
+    }
 }
