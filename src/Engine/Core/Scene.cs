@@ -23,6 +23,10 @@ public sealed class Scene
     private readonly List<Component> _componentsToDestroy = new();
     // Components whose enable hook has run and whose disable hook has not.
     private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
+    // The components of each tracked kind, in the order of _all, pruned with it.
+    private readonly Dictionary<Type, List<Component>> _tracked = new();
+    // Pooled copies' components of each tracked kind, so that spawning one never grows its list.
+    private readonly Dictionary<Type, int> _trackedPooled = new();
     private bool _anyDestroyed;
     private int _pooledRoots;
     private int _pooledComponents;
@@ -143,9 +147,10 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _all.Count; i++)
+        var list = Candidates<T>();
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _all[i];
+            var c = list[i];
             if (c is T match && !c.IsDestroyed && (includeInactive ? !c.Object.InPool : c.Object.ActiveInHierarchy))
                 return match;
         }
@@ -154,12 +159,28 @@ public sealed class Scene
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _all.Count; i++)
+        var list = Candidates<T>();
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _all[i];
+            var c = list[i];
             if (c is T match && !c.IsDestroyed && (includeInactive ? !c.Object.InPool : c.Object.ActiveInHierarchy))
                 results.Add(match);
         }
+    }
+
+    // A tracked kind's own list (empty while the scene has none), otherwise every component.
+    private List<Component> Candidates<T>() where T : class
+    {
+        if (!TrackedKind<T>.Is)
+            return _all;
+        return _tracked.TryGetValue(typeof(T), out var list) ? list : NoComponents;
+    }
+
+    private static readonly List<Component> NoComponents = new();
+
+    private static class TrackedKind<T>
+    {
+        public static readonly bool Is = typeof(T).IsDefined(typeof(TrackedAttribute), inherit: false);
     }
 
     /// <summary>Finds an object by name anywhere in the scene, or by a slash path from a root.</summary>
@@ -265,6 +286,8 @@ public sealed class Scene
             _updaters.RemoveAll(IsGone);
             _lateUpdaters.RemoveAll(IsGone);
             _startQueue.RemoveAll(IsGone);
+            foreach (var list in _tracked.Values)
+                list.RemoveAll(IsGone);
         }
         for (int i = 0; i < _parking.Count; i++)
         {
@@ -291,6 +314,8 @@ public sealed class Scene
         _parking.Clear();
         RootList.Clear();
         _all.Clear();
+        foreach (var list in _tracked.Values)
+            list.Clear();
         _fixedUpdaters.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();
@@ -328,6 +353,34 @@ public sealed class Scene
         _startQueue.EnsureCapacity(_pooledComponents);
         _startBatch.EnsureCapacity(_pooledComponents);
         _parking.EnsureCapacity(_pooledRoots);
+        RoomForTracked(copy);
+    }
+
+    private void RoomForTracked(SceneObject o)
+    {
+        for (int i = 0; i < o.ComponentList.Count; i++)
+        {
+            var kinds = HooksOf(o.ComponentList[i].GetType()).Tracked;
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                int pooled = _trackedPooled.GetValueOrDefault(kinds[k]) + 1;
+                _trackedPooled[kinds[k]] = pooled;
+                var list = TrackedList(kinds[k]);
+                list.EnsureCapacity(list.Count + pooled);
+            }
+        }
+        for (int i = 0; i < o.ChildList.Count; i++)
+            RoomForTracked(o.ChildList[i]);
+    }
+
+    private List<Component> TrackedList(Type kind)
+    {
+        if (!_tracked.TryGetValue(kind, out var list))
+        {
+            list = new List<Component>();
+            _tracked[kind] = list;
+        }
+        return list;
     }
 
     private static int CountComponents(SceneObject o)
@@ -414,6 +467,8 @@ public sealed class Scene
         if (hooks.Fixed) _fixedUpdaters.Add(c);
         if (hooks.Update) _updaters.Add(c);
         if (hooks.Late) _lateUpdaters.Add(c);
+        for (int k = 0; k < hooks.Tracked.Length; k++)
+            TrackedList(hooks.Tracked[k]).Add(c);
     }
 
     /// <summary>Creation hooks for the whole tree first, then enable hooks, so siblings can find each other.</summary>
@@ -522,7 +577,7 @@ public sealed class Scene
             if (HookCache.TryGetValue(type, out var hooks))
                 return hooks;
             hooks = new Hooks(Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.Update)),
-                Overrides(type, nameof(Component.LateUpdate)));
+                Overrides(type, nameof(Component.LateUpdate)), TrackedKinds(type));
             HookCache[type] = hooks;
             return hooks;
         }
@@ -534,5 +589,21 @@ public sealed class Scene
         return method != null && method.DeclaringType != typeof(Component);
     }
 
-    private readonly record struct Hooks(bool Fixed, bool Update, bool Late);
+    private static Type[] TrackedKinds(Type type)
+    {
+        var kinds = new List<Type>();
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            if (t.IsDefined(typeof(TrackedAttribute), inherit: false))
+                kinds.Add(t);
+        }
+        foreach (var face in type.GetInterfaces())
+        {
+            if (face.IsDefined(typeof(TrackedAttribute), inherit: false))
+                kinds.Add(face);
+        }
+        return kinds.ToArray();
+    }
+
+    private readonly record struct Hooks(bool Fixed, bool Update, bool Late, Type[] Tracked);
 }

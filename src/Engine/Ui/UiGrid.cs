@@ -8,6 +8,7 @@ namespace Engine.Ui;
 /// rows do not fit, the content scrolls (mouse wheel, a drag, or <see cref="ScrollBy"/>). A
 /// <see cref="Horizontal"/> grid is one row from the left that scrolls sideways instead.
 /// </summary>
+[Tracked]
 public sealed class UiGrid : Component
 {
     /// <summary>Cells in a row; 0 fits as many as the width allows.</summary>

@@ -7,6 +7,7 @@ namespace Engine.Ui;
 /// An interface root: the elements below it are laid out in a virtual space 1400 units high whose
 /// width follows the window's aspect ratio, drawn over the scene in SortOrder (higher on top).
 /// </summary>
+[Tracked]
 public sealed class UiRoot : Component
 {
     public const float ReferenceHeight = 1400f;
