@@ -149,7 +149,11 @@ public class LevelFramingWindowTests
                 WindowWidth = width,
                 WindowHeight = height,
                 ScreenshotPath = Path.Combine(folder.FullName, "last.png"),
-            }, TextWriter.Null, Console.Error, host => host.Overlays.Add((scene, w, h) =>
+            }, TextWriter.Null, Console.Error, host =>
+            {
+                // Only the frames looked at are drawn; the rest are played.
+                host.DrawsFrame = f => moments.Contains(f) || f == last;
+                host.Overlays.Add((scene, w, h) =>
             {
                 Look(scene, w, h);
                 // The off-screen pictures go with the window, so they are let go on its last frame.
@@ -158,7 +162,8 @@ public class LevelFramingWindowTests
                     box?.Dispose();
                     box = null;
                 }
-            }));
+            });
+            });
             Assert.Equal(0, code);
             return run;
         }

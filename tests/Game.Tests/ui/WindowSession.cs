@@ -83,6 +83,8 @@ internal sealed class WindowSession : IDisposable
         }, TextWriter.Null, Console.Error, host =>
         {
             Window = host;
+            // Only the pictured frames are drawn; the rest are played.
+            host.DrawsFrame = byFrame.ContainsKey;
             host.Overlays.Add(Capture);
         });
         Assert.Equal(0, code);
@@ -129,7 +131,11 @@ internal sealed class WindowSession : IDisposable
             InputFile = input,
             Frames = moments.Values.Max(),
             ScreenshotPath = Path.Combine(folder, "last-" + string.Join("-", moments.Keys) + ".png"),
-        }, TextWriter.Null, errors, host => host.Overlays.Add((shown, _, _) =>
+        }, TextWriter.Null, errors, host =>
+        {
+            // Only the pictured frames are drawn; the rest are played.
+            host.DrawsFrame = f => moments.Values.Contains(f + 1);
+            host.Overlays.Add((shown, _, _) =>
         {
             long frame = shown.Runtime.Clock.FrameCount;
             foreach (var (name, at) in moments)
@@ -141,7 +147,8 @@ internal sealed class WindowSession : IDisposable
                 Raylib.ExportImage(image, files[name]);
                 Raylib.UnloadImage(image);
             }
-        }));
+        });
+        });
         Assert.True(code == 0, $"the window run ended with {code}: {errors}");
         return files.ToDictionary(f => f.Key, f => File.Exists(f.Value) ? Pixels(f.Value) : throw new InvalidOperationException($"no picture at frame {moments[f.Key]} for {f.Key}"));
     }
