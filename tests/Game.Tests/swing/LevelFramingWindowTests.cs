@@ -18,7 +18,6 @@ namespace Game.Tests.Swing;
 /// point it checks is found inside what the window draws of that object.
 /// LOOK_SCREENSHOTS=DIR keeps the window's pictures of the first, the middle and the last throw.
 /// </summary>
-[OneWindowOnTheDisplay]
 public class LevelFramingWindowTests
 {
     // Farther than this from where the projection puts it, the drawn object is not what was checked.
@@ -47,6 +46,7 @@ public class LevelFramingWindowTests
 
     // A tall and a wide window; short levels, as every frame in the window is drawn.
     [WindowTheory]
+    [OneWindowOnTheDisplay]
     [InlineData(2, 540, 960)]
     [InlineData(1, 1920, 1080)]
     public void In_the_window_before_each_throw_the_ball_and_its_target_are_drawn_where_the_headless_check_puts_them(int level, int width, int height)
