@@ -1,14 +1,19 @@
 using Engine.Platform;
+using StoreCrashWriter;
 
 // Saves the preference store in a loop until it is killed, so a test can check that a kill at
 // any moment leaves a store that loads whole. Every save sets all keys to one generation number;
 // after each save returns, the generation is printed.
-// Usage: StoreCrashWriter <folder> <key count>
-if (args.Length != 2 || !int.TryParse(args[1], out int keyCount) || keyCount < 1)
+// Usage: StoreCrashWriter <folder> <key count> [parent pid]
+// With a parent pid the writer dies with that process: a killed test host leaves no writer behind.
+if (args.Length is < 2 or > 3 || !int.TryParse(args[1], out int keyCount) || keyCount < 1
+    || (args.Length == 3 && (!int.TryParse(args[2], out int parentArg) || parentArg < 1)))
 {
-    Console.Error.WriteLine("usage: StoreCrashWriter <folder> <key count>");
+    Console.Error.WriteLine("usage: StoreCrashWriter <folder> <key count> [parent pid]");
     return 2;
 }
+if (args.Length == 3 && !ParentWatch.DieWith(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)))
+    return 3;
 
 var store = PreferenceStore.Open(args[0], line => Console.Error.WriteLine(line));
 var keys = new string[keyCount];

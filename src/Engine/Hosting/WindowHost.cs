@@ -68,6 +68,13 @@ public sealed class WindowHost
     /// <summary>After a frame is on screen.</summary>
     public event Action<long>? FrameEnded;
 
+    /// <summary>
+    /// Which frames are drawn (null: all). A run that looks at a few frames of a long replay has
+    /// the rest played but not drawn, which is most of a software renderer's time; the frame a
+    /// screenshot is taken of is always drawn.
+    /// </summary>
+    public Func<long, bool>? DrawsFrame { get; set; }
+
     /// <summary>Opens the window and runs until it closes; 0 when the run ended cleanly.</summary>
     /// <param name="whileOpening">
     /// Work that needs no window (loading the first scene), run on another thread while the
@@ -207,6 +214,14 @@ public sealed class WindowHost
             }
             _loop.RunFrame(_options.FrameTimes?.Invoke(Frame) ?? frameTime ?? Raylib.GetFrameTime());
 
+            if (DrawsFrame is { } draws && !draws(Frame) && !(screenshot != null && Frame == limit - 1))
+            {
+                // The window still answers its system while nothing is drawn.
+                Raylib.PollInputEvents();
+                FrameEnded?.Invoke(Frame);
+                Frame++;
+                continue;
+            }
             Raylib.BeginDrawing();
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();

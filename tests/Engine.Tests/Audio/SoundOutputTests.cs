@@ -6,40 +6,31 @@ namespace Engine.Tests.Audio;
 
 /// <summary>
 /// Sound really leaves the game: a synthesised clip played through an audio player on the
-/// raylib device is heard on the monitor of a null sink that the device plays into.
+/// raylib device is heard on the monitor of a null sink that the device plays into. The sink
+/// belongs to a sound server of the test's own, so nothing else on the machine plays into it.
 /// </summary>
 [Collection("Sound device")]
-// Windows of the other test project play the game's music; none may open while the test sink is the default.
-[OneWindowOnTheDisplay]
 public sealed class SoundOutputTests
 {
-    // Its own sink per test process, so another run on the same sound server cannot unload it mid-recording.
-    private static readonly string Sink = $"engine_test_sink_{Environment.ProcessId}";
     private const int Rate = 44100;
 
     [SoundServerFact]
     public void A_played_chime_is_heard_on_the_sound_server()
     {
-        Assert.False(AudioSystem.Tried, "the sound device was opened before the test sink was the default");
-        var (loaded, module) = SoundServer.Run("pactl", "load-module", "module-null-sink", $"sink_name={Sink}");
-        Assert.True(loaded == 0, "the null sink could not be loaded");
-        var previous = SoundServer.Run("pactl", "get-default-sink").Output;
+        Assert.False(AudioSystem.Tried, "the sound device was opened before it was pointed at the test's sound server");
+        using var server = SoundServer.Start();
+        Assert.Equal(SoundServer.Sink, server.Run("pactl", "get-default-sink").Output);
         Process? recorder = null;
         try
         {
-            Assert.Equal(0, SoundServer.Run("pactl", "set-default-sink", Sink).Code);
-            recorder = Process.Start(new ProcessStartInfo("parec",
-                ["-d", Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
+            recorder = server.StartClient("parec",
+                "-d", SoundServer.Sink + ".monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20");
             var recording = new Recording(recorder.StandardOutput.BaseStream);
             // The monitor takes a moment to start delivering; play only once it is heard.
-            Assert.True(recording.WaitFor(Rate / 5 * 2, TimeSpan.FromSeconds(10)), "the recorder delivered nothing");
+            Assert.True(recording.WaitFor(Rate / 5 * 2, TimeSpan.FromSeconds(10)), $"the recorder delivered nothing: {server.Log}");
 
-            Assert.True(AudioSystem.Open(), "the sound device did not open on the sound server");
+            server.UseInThisProcess();
+            Assert.True(AudioSystem.Open(), $"the sound device did not open on the test's sound server: {server.Log}");
             var test = new TestRuntime();
             test.Runtime.Audio = AudioSystem.CreateDevice(test.Runtime.Records, test.Runtime.Clock);
             Assert.IsType<RaylibAudioDevice>(test.Runtime.Audio);
@@ -72,9 +63,6 @@ public sealed class SoundOutputTests
             if (recorder is { HasExited: false })
                 recorder.Kill();
             recorder?.Dispose();
-            if (previous.Length > 0)
-                SoundServer.Run("pactl", "set-default-sink", previous);
-            SoundServer.Run("pactl", "unload-module", module);
         }
     }
 

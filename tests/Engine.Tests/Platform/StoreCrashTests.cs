@@ -57,6 +57,70 @@ public sealed class StoreCrashTests : IDisposable
         Assert.True(killsAfterSaving >= Kills / 2, $"only {killsAfterSaving} of {Kills} runs saved before the kill");
     }
 
+    [UnixFact]
+    public void A_writer_dies_with_the_process_that_started_it()
+    {
+        // A shell stands in for a test host killed mid-run: it starts the writer and is killed itself.
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("\"$0\" \"$@\" $$ & echo \"writer $!\"; wait");
+        start.ArgumentList.Add(DotnetHost());
+        start.ArgumentList.Add(WriterPath());
+        start.ArgumentList.Add(_tmp.Path);
+        start.ArgumentList.Add("10");
+        using var shell = Process.Start(start) ?? throw new InvalidOperationException("the shell did not start");
+        _ = shell.StandardError.ReadToEndAsync();
+        int writer = 0;
+        try
+        {
+            var first = shell.StandardOutput.ReadLine() ?? "";
+            Assert.StartsWith("writer ", first);
+            writer = int.Parse(first["writer ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var ready = shell.StandardOutput.ReadLineAsync();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the writer did not get ready within 60 s");
+            Assert.Equal("ready 0", ready.Result);
+
+            shell.Kill(entireProcessTree: false);
+            shell.WaitForExit();
+            var watch = Stopwatch.StartNew();
+            while (!Gone(writer) && watch.Elapsed < TimeSpan.FromSeconds(10))
+                Thread.Sleep(20);
+            Assert.True(Gone(writer), $"the writer {writer} still runs {watch.Elapsed.TotalSeconds:0} s after its parent was killed");
+        }
+        finally
+        {
+            if (writer != 0 && !Gone(writer))
+            {
+                using var left = Process.GetProcessById(writer);
+                left.Kill();
+            }
+        }
+    }
+
+    /// <summary>Whether a process has ended (a zombie nobody has reaped yet counts as ended).</summary>
+    private static bool Gone(int pid)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z');
+            }
+            using var process = Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Starts the writer, waits until it has loaded the store, kills it after a delay; returns the last generation it confirmed.</summary>
     private (int Confirmed, string Errors) RunAndKill(int expectedOnDisk, int delayMs)
     {
@@ -69,6 +133,7 @@ public sealed class StoreCrashTests : IDisposable
         start.ArgumentList.Add(WriterPath());
         start.ArgumentList.Add(_tmp.Path);
         start.ArgumentList.Add(KeyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the writer did not start");
         var errors = child.StandardError.ReadToEndAsync();
         try

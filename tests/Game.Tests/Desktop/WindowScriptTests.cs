@@ -90,7 +90,9 @@ public sealed class WindowScriptTests : IDisposable
         return path;
     }
 
-    private List<string> Launch(string name, bool headless, params string[] args) => Launch(name, headless, null, args);
+    // A scripted window run is traced, not looked at: every tenth frame is drawn, the rest played.
+    private List<string> Launch(string name, bool headless, params string[] args) =>
+        Launch(name, headless, headless ? null : host => host.DrawsFrame = f => f % 10 == 0, args);
 
     private List<string> Launch(string name, bool headless, Action<Engine.Hosting.WindowHost>? opening, params string[] args)
     {

@@ -17,9 +17,11 @@ public class BotReplayWindowTests
             Assert.Equal(0, GameLauncher.Run(CommandLine.Parse(["bot", "--scene", "Level_3", "--input", input]), output, TextWriter.Null));
             long frames = long.Parse(output.ToString().Split(" in ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
 
-            // No screenshot: the window plays as a designer would watch it, the frames as long as the bot's.
+            // No screenshot: the window plays as a designer would watch it, the frames as long as the bot's;
+            // every tenth frame drawn, as only the game's own record is looked at.
             var data = Path.Combine(folder.FullName, "data");
-            int code = GameLauncher.Run(CommandLine.Parse(["--scene", "Level_3", "--seed", "1", "--input", input, "--frames", (frames + 30).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data]), TextWriter.Null, Console.Error);
+            int code = GameLauncher.Run(CommandLine.Parse(["--scene", "Level_3", "--seed", "1", "--input", input, "--frames", (frames + 30).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data]), TextWriter.Null, Console.Error,
+                host => host.DrawsFrame = f => f % 10 == 0);
 
             Assert.Equal(0, code);
             var events = File.ReadAllText(Path.Combine(data, Game.Analytics.Services.EventLog.FileName));

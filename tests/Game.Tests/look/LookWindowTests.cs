@@ -83,7 +83,7 @@ public class LookWindowTests
         {
             $$"""{"frame": {{f}}, "action": "press", "x": {{width / 2}}, "y": {{height * 2 / 5}}}""",
             $$"""{"frame": {{f + 1}}, "action": "release", "x": {{width / 2}}, "y": {{height * 2 / 5}}}""",
-        }), presses[^1] + 1, Look, () => box?.Dispose());
+        }), presses[^1] + 1, moments.Contains, Look, () => box?.Dispose());
 
         Assert.Equal(0, code);
         Assert.True(measured >= 3, $"Level_{level}: only {measured} figures were measured");
@@ -159,7 +159,7 @@ public class LookWindowTests
         [
             $$"""{"frame": {{launch}}, "action": "press", "x": {{width / 2}}, "y": {{height / 2}}}""",
             $$"""{"frame": {{launch + 1}}, "action": "release", "x": {{width / 2}}, "y": {{height / 2}}}""",
-        ], launch + 170, Look, () => box?.Dispose());
+        ], launch + 170, f => f == launch - 10 || (f >= launch + 20 && f % 30 == 0), Look, () => box?.Dispose());
 
         Assert.Equal(0, code);
         Assert.True(inFlight >= 4, $"the rocket was looked at in flight only {inFlight} times");
@@ -167,7 +167,8 @@ public class LookWindowTests
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
 
-    private static int Play(string scene, int width, int height, IEnumerable<string> input, long frames, Action<Scene, int, int> look, Action done)
+    /// <summary>Replays the input in the window, drawing only the frames looked at (and the last) and looking at each.</summary>
+    private static int Play(string scene, int width, int height, IEnumerable<string> input, long frames, Func<long, bool> looked, Action<Scene, int, int> look, Action done)
     {
         var folder = Directory.CreateTempSubdirectory("look-window-");
         try
@@ -184,13 +185,17 @@ public class LookWindowTests
                 Frames = frames,
                 WindowWidth = width,
                 WindowHeight = height,
-            }, TextWriter.Null, Console.Error, host => host.Overlays.Add((s, w, h) =>
+            }, TextWriter.Null, Console.Error, host =>
             {
-                look(s, w, h);
-                // The off-screen pictures go with the window, so they are let go on its last frame.
-                if (s.Runtime.Clock.FrameCount - 1 >= last)
-                    done();
-            }));
+                host.DrawsFrame = f => looked(f) || f == last;
+                host.Overlays.Add((s, w, h) =>
+                {
+                    look(s, w, h);
+                    // The off-screen pictures go with the window, so they are let go on its last frame.
+                    if (s.Runtime.Clock.FrameCount - 1 >= last)
+                        done();
+                });
+            });
         }
         finally
         {

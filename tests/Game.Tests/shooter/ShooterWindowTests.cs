@@ -20,14 +20,18 @@ public class ShooterWindowTests
         var folder = Directory.CreateTempSubdirectory("shooter-window-");
         try
         {
-            var before = Shoot(folder.FullName, "before-launch.png", () => PlayerSoldier.CurrentPlayer != null, 40);
-            Assert.True(Count(before, 0x5b, 0x6b, 0x3a, 30) > 150, "the olive soldier should stand on screen");
+            var shots = Shoot(folder.FullName, new()
+            {
+                ["before-launch.png"] = (() => PlayerSoldier.CurrentPlayer != null, 40),
+                ["in-flight.png"] = (() => Rocket.Current is { } r && r.Position.X > 31f, 0),
+                ["finish.png"] = (() => RocketPilot.Current?.Won == true, 20),
+            });
 
-            var flight = Shoot(folder.FullName, "in-flight.png", () => Rocket.Current is { } r && r.Position.X > 31f, 0);
+            Assert.True(Count(shots["before-launch.png"], 0x5b, 0x6b, 0x3a, 30) > 150, "the olive soldier should stand on screen");
+            var flight = shots["in-flight.png"];
             Assert.True(Count(flight, 0xd8, 0x33, 0x4a, 40) > 150, "the red turret should be on screen");
             Assert.True(Count(flight, 0xff, 0x2a, 0x3a, 40) > 40, "the red laser beam should be on screen");
-
-            var finish = Shoot(folder.FullName, "finish.png", () => RocketPilot.Current?.Won == true, 20);
+            var finish = shots["finish.png"];
             Assert.True(Count(finish, 0xff, 0xd8, 0x4a, 40) + Count(finish, 0x3f, 0xbf, 0x6a, 40) > 100, "the gate's confetti should be flying");
             // The lose screen's title would paint thousands of these; the rocket's red fins paint a few.
             Assert.True(Count(finish, 0xff, 0x6b, 0x6b, 30) < 500, "no lose screen: the replayed flight wins too");
@@ -39,11 +43,11 @@ public class ShooterWindowTests
         }
     }
 
-    /// <summary>Plays the level headless with the bot until the moment comes, then replays its input in the window to that frame plus some.</summary>
-    private static Color[,] Shoot(string folder, string name, Func<bool> moment, int framesAfter)
+    /// <summary>Plays the level headless with the bot, noting when each moment comes, then replays its input once in the window, pictured at each moment plus some frames.</summary>
+    private static Dictionary<string, Color[,]> Shoot(string folder, Dictionary<string, (Func<bool> Moment, int FramesAfter)> shots)
     {
         const string level = "Shooter_9";
-        long frame = -1;
+        var frames = new Dictionary<string, long>();
         List<string> lines;
         using (var game = GameScene.Load(level))
         {
@@ -52,15 +56,19 @@ public class ShooterWindowTests
             var bot = new RocketBot(game.Host);
             game.Host.FrameEnded += f =>
             {
-                if (frame < 0 && moment())
-                    frame = f;
+                foreach (var (name, (moment, after)) in shots)
+                {
+                    if (!frames.ContainsKey(name) && moment())
+                        frames[name] = f + after;
+                }
             };
             bot.Play();
             lines = game.Host.Script.Events.Select(InputLines.ToLine).ToList();
         }
-        Assert.True(frame >= 0, $"{level}: the moment for {name} never came");
-        var input = Path.Combine(folder, name + ".jsonl");
+        foreach (var name in shots.Keys)
+            Assert.True(frames.ContainsKey(name), $"{level}: the moment for {name} never came");
+        var input = Path.Combine(folder, "session.jsonl");
         File.WriteAllLines(input, lines);
-        return ShootInWindow(folder, level, input, frame + framesAfter, name);
+        return ShootMomentsInWindow(folder, level, input, frames);
     }
 }

@@ -87,10 +87,16 @@ internal static class LevelFraming
     /// <summary>The middle of the top of the first floor of the level.</summary>
     public static Vector3 FieldTop(Scene scene)
     {
+        var floor = Floor(scene);
+        return floor.Position + new Vector3(0, floor.LossyScale.Y * 0.5f, 0);
+    }
+
+    /// <summary>The first floor of the level, where the ball lands.</summary>
+    public static SceneObject Floor(Scene scene)
+    {
         var boxes = new List<BoxCollider>();
         scene.FindObjectsOfType(boxes);
-        var floor = boxes.First(b => b.Object.CompareTag("Floor")).Object;
-        return floor.Position + new Vector3(0, floor.LossyScale.Y * 0.5f, 0);
+        return boxes.First(b => b.Object.CompareTag("Floor")).Object;
     }
 
     /// <summary>The screen boxes of the in-game display's visible parts, in pixels from the bottom-left.</summary>

@@ -30,8 +30,10 @@ public class LevelWindowTests
                 $$"""{"frame": {{f + 1}}, "action": "release", "x": 270, "y": 384}""",
             }));
 
-            var hanging = WindowSession.ShootInWindow(folder.FullName, "Level_1", input, presses[0] - 10, "hanging.png", seed: 1);
-            var landed = WindowSession.ShootInWindow(folder.FullName, "Level_1", input, won + 5, "landed.png", seed: 1);
+            // One window, pictured hanging and after landing.
+            var shots = WindowSession.ShootMomentsInWindow(folder.FullName, "Level_1", input, new Dictionary<string, long> { ["hanging.png"] = presses[0] - 10, ["landed.png"] = won + 5 }, seed: 1);
+            var hanging = shots["hanging.png"];
+            var landed = shots["landed.png"];
 
             Assert.True(Count(hanging, c => Near(c, 0xf2, 0xb0, 0x1e)) > 200, "the yellow ball should be on screen while it hangs");
             Assert.True(Count(hanging, c => Near(c, 0x8d, 0x96, 0xa3, 40)) > 200, "the grey poles should be on screen");

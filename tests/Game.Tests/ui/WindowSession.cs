@@ -83,6 +83,8 @@ internal sealed class WindowSession : IDisposable
         }, TextWriter.Null, Console.Error, host =>
         {
             Window = host;
+            // Only the pictured frames are drawn; the rest are played.
+            host.DrawsFrame = byFrame.ContainsKey;
             host.Overlays.Add(Capture);
         });
         Assert.Equal(0, code);
@@ -110,6 +112,45 @@ internal sealed class WindowSession : IDisposable
         }, TextWriter.Null, errors);
         Assert.True(code == 0, $"the window run ended with {code}: {errors}");
         return Pixels(path);
+    }
+
+    /// <summary>
+    /// Replays an input file once in the window from a fresh store and returns the pixels at each
+    /// named moment, a moment counted as <see cref="ShootInWindow"/> counts its frames: one window
+    /// for all the pictures of a session.
+    /// </summary>
+    public static Dictionary<string, Color[,]> ShootMomentsInWindow(string folder, string scene, string input, IReadOnlyDictionary<string, long> moments, ulong? seed = null)
+    {
+        var files = moments.Keys.ToDictionary(name => name, name => Path.Combine(folder, name));
+        var errors = new StringWriter();
+        int code = GameLauncher.Run(new LaunchOptions
+        {
+            Scene = scene,
+            Seed = seed,
+            DataDir = Path.Combine(folder, "data-" + string.Join("-", moments.Keys)),
+            InputFile = input,
+            Frames = moments.Values.Max(),
+            ScreenshotPath = Path.Combine(folder, "last-" + string.Join("-", moments.Keys) + ".png"),
+        }, TextWriter.Null, errors, host =>
+        {
+            // Only the pictured frames are drawn; the rest are played.
+            host.DrawsFrame = f => moments.Values.Contains(f + 1);
+            host.Overlays.Add((shown, _, _) =>
+        {
+            long frame = shown.Runtime.Clock.FrameCount;
+            foreach (var (name, at) in moments)
+            {
+                if (at != frame)
+                    continue;
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, files[name]);
+                Raylib.UnloadImage(image);
+            }
+        });
+        });
+        Assert.True(code == 0, $"the window run ended with {code}: {errors}");
+        return files.ToDictionary(f => f.Key, f => File.Exists(f.Value) ? Pixels(f.Value) : throw new InvalidOperationException($"no picture at frame {moments[f.Key]} for {f.Key}"));
     }
 
     /// <summary>Copies the screenshots of a folder to where the environment variable points, when it is set.</summary>
