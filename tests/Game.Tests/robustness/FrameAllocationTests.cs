@@ -47,10 +47,12 @@ public class FrameAllocationTests
         Assert.Equal(8, catches.Count);
         _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
         Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
-        // The first catch is the level's opening. A catch in the frame right after a throw shares it
-        // with the physics step that moves the throw's ropes (Jitter2 makes a new constraint object
-        // for each, 56 bytes: the physics layer's, not yet free), so those are left out.
-        var caught = catches.Skip(1).Where(c => !throws.Contains(c - 1)).ToList();
+        // The first catch is the start pole's, which first shows the release cue hidden at load.
+        // A catch in the frame right after a throw shares it with the physics step that moves the
+        // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
+        // layer's, not yet free), so those are left out.
+        var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
+        Assert.Equal(catches[0], caught[0]);
         Assert.NotEmpty(caught);
         _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
         Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
