@@ -11,7 +11,7 @@ namespace Game.Tests.Robustness;
 
 /// <summary>
 /// The frames a player notices, one kind at a time: a throw, a catch, an explosion, the result
-/// screens and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
+/// screens (a rocket's win with its gold bars among them) and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
 /// ShooterFrameAllocationTests). Each level is played
 /// once first, as the frames after a process's first run are the player's frames (the runtime
 /// compiles methods and fills its caches once); the second run is measured.
@@ -78,6 +78,30 @@ public class FrameAllocationTests
         Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
         _output.WriteLine($"explosion and lose screen: {bytes.From(exploded)} B in {game.Host.Frame - exploded} frames");
         Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
+    }
+
+    [Fact]
+    public void A_rocket_that_reaches_the_goal_shows_the_win_screen_and_its_gold_bars_without_allocating()
+    {
+        WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
+
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long won = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (won < 0 && Game.Shooter.RocketPilot.Current is { Won: true })
+                won = frame;
+        };
+        Assert.True(new RocketBot(game.Host).Play(steer: true), "the steered rocket should reach the goal");
+        game.Host.AdvanceSeconds(4);
+
+        var win = UIControl.Current!.m_WinUI!;
+        Assert.True(win.ActiveInHierarchy, "the win screen should show");
+        // The bars taken in flight are revealed one by one on the win screen; that path is measured too.
+        Assert.True(win.GetComponent<WinUI>()!.m_GoldCounter > 0, "the win screen should reveal a gold bar");
+        _output.WriteLine($"goal and win screen: {bytes.From(won)} B in {game.Host.Frame - won} frames");
+        Assert.True(bytes.From(won) == 0, "from the goal on: " + bytes.Describe(won));
     }
 
     [Fact]
