@@ -59,6 +59,32 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void The_enemy_packs_enemies_a_second_in_come_from_copies_made_with_the_level()
+    {
+        WarmUp("Level_10", game => new LevelBot(game.Host).Play());
+
+        using var game = Player("Level_10");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long spawned = -1;
+        int enemies = 0;
+        game.Host.FrameEnded += frame =>
+        {
+            if (spawned < 0 && EnemyPack.Current is { m_AttachedPawns.Count: > 0 } pack)
+            {
+                spawned = frame;
+                enemies = pack.m_AttachedPawns.Count;
+            }
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
+
+        Assert.Equal(5, enemies);
+        _output.WriteLine($"enemies spawned: {bytes.In([spawned], following: 0)} B");
+        // Their bodies and ropes are new physics objects however the enemies are kept (17,768 B in
+        // all); copying the enemies' object trees in that frame came to 223,376 B.
+        Assert.True(bytes.In([spawned], following: 0) < 24_000, "the enemies' frame: " + bytes.Describe([spawned], 0));
+    }
+
+    [Fact]
     public void A_rocket_that_crashes_explodes_and_shows_the_lose_screen_without_allocating()
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));
