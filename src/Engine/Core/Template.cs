@@ -85,7 +85,11 @@ public sealed class Template
             }
             case IList list when value.GetType().IsGenericType:
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                // A list keeps the room its component made for it, so filling the copy later allocates nothing.
+                var type = value.GetType();
+                var copy = (IList)(type.GetProperty("Capacity")?.GetValue(value) is int capacity
+                    ? Activator.CreateInstance(type, capacity)!
+                    : Activator.CreateInstance(type)!);
                 foreach (var item in list)
                     copy.Add(CopyValue(item, map));
                 return copy;

@@ -62,7 +62,13 @@ public sealed class ParticleBurst : Component
     internal ReadOnlySpan<float> Ages => _ages.AsSpan(0, _alive);
 
     // Sized when made, so a burst copied ahead for a pool plays without allocating.
-    protected internal override void Awake() => EnsureCapacity(Math.Max(0, Count));
+    protected internal override void Awake() => Reserve();
+
+    /// <summary>
+    /// Sizes the burst's particles now. A burst on an object hidden at load wakes only when first
+    /// shown; its owner calls this with the level so that showing it allocates nothing.
+    /// </summary>
+    public void Reserve() => EnsureCapacity(Math.Max(0, Count));
 
     protected internal override void OnEnable()
     {

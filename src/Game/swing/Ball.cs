@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Render;
 using Engine.Ui;
 using Game.Menus;
 using Game.Props;
@@ -90,6 +91,9 @@ public sealed class Ball : Component, ITraceSource
         pools.Reserve(BoostParticlePrefab, 2);
         pools.Reserve(LandParticle, 1);
         pools.Reserve(PlatformLandParticle, 1);
+        // The release cue and the boost glow are hidden until the first catch and a full charge.
+        NextPoleParticle?.GetComponent<ParticleBurst>()?.Reserve();
+        BoostParticle?.GetComponent<ParticleBurst>()?.Reserve();
     }
 
     protected override void Start()

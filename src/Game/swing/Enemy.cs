@@ -38,6 +38,9 @@ public sealed class Enemy : Component
         _collider = GetComponent<Collider>();
     }
 
+    // A copy comes back from the pack's pool: a hit of its last life does not carry over.
+    protected override void OnEnable() => hit = false;
+
     protected override void Start()
     {
         if (_joint != null)

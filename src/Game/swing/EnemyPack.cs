@@ -39,6 +39,9 @@ public sealed class EnemyPack : Component
     {
         Current = this;
         _body = GetComponent<RigidBody>();
+        // The enemies come a second into the level; their copies are made with it, so that second's frame
+        // only switches them on.
+        Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount);
     }
 
     protected override void Start()

@@ -11,7 +11,7 @@ namespace Game.Tests.Robustness;
 
 /// <summary>
 /// The frames a player notices, one kind at a time: a throw, a catch, an explosion, the result
-/// screens and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
+/// screens (a rocket's win with its gold bars among them) and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
 /// ShooterFrameAllocationTests). Each level is played
 /// once first, as the frames after a process's first run are the player's frames (the runtime
 /// compiles methods and fills its caches once); the second run is measured.
@@ -47,13 +47,41 @@ public class FrameAllocationTests
         Assert.Equal(8, catches.Count);
         _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
         Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
-        // The first catch is the level's opening. A catch in the frame right after a throw shares it
-        // with the physics step that moves the throw's ropes (Jitter2 makes a new constraint object
-        // for each, 56 bytes: the physics layer's, not yet free), so those are left out.
-        var caught = catches.Skip(1).Where(c => !throws.Contains(c - 1)).ToList();
+        // The first catch is the start pole's, which first shows the release cue hidden at load.
+        // A catch in the frame right after a throw shares it with the physics step that moves the
+        // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
+        // layer's, not yet free), so those are left out.
+        var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
+        Assert.Equal(catches[0], caught[0]);
         Assert.NotEmpty(caught);
         _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
         Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
+    }
+
+    [Fact]
+    public void The_enemy_packs_enemies_a_second_in_come_from_copies_made_with_the_level()
+    {
+        WarmUp("Level_10", game => new LevelBot(game.Host).Play());
+
+        using var game = Player("Level_10");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long spawned = -1;
+        int enemies = 0;
+        game.Host.FrameEnded += frame =>
+        {
+            if (spawned < 0 && EnemyPack.Current is { m_AttachedPawns.Count: > 0 } pack)
+            {
+                spawned = frame;
+                enemies = pack.m_AttachedPawns.Count;
+            }
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
+
+        Assert.Equal(5, enemies);
+        _output.WriteLine($"enemies spawned: {bytes.In([spawned], following: 0)} B");
+        // Their bodies and ropes are new physics objects however the enemies are kept (17,768 B in
+        // all); copying the enemies' object trees in that frame came to 223,376 B.
+        Assert.True(bytes.In([spawned], following: 0) < 24_000, "the enemies' frame: " + bytes.Describe([spawned], 0));
     }
 
     [Fact]
@@ -76,6 +104,30 @@ public class FrameAllocationTests
         Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
         _output.WriteLine($"explosion and lose screen: {bytes.From(exploded)} B in {game.Host.Frame - exploded} frames");
         Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
+    }
+
+    [Fact]
+    public void A_rocket_that_reaches_the_goal_shows_the_win_screen_and_its_gold_bars_without_allocating()
+    {
+        WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
+
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long won = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (won < 0 && Game.Shooter.RocketPilot.Current is { Won: true })
+                won = frame;
+        };
+        Assert.True(new RocketBot(game.Host).Play(steer: true), "the steered rocket should reach the goal");
+        game.Host.AdvanceSeconds(4);
+
+        var win = UIControl.Current!.m_WinUI!;
+        Assert.True(win.ActiveInHierarchy, "the win screen should show");
+        // The bars taken in flight are revealed one by one on the win screen; that path is measured too.
+        Assert.True(win.GetComponent<WinUI>()!.m_GoldCounter > 0, "the win screen should reveal a gold bar");
+        _output.WriteLine($"goal and win screen: {bytes.From(won)} B in {game.Host.Frame - won} frames");
+        Assert.True(bytes.From(won) == 0, "from the goal on: " + bytes.Describe(won));
     }
 
     [Fact]

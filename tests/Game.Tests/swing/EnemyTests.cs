@@ -81,9 +81,15 @@ public class EnemyTests
 
         enemy.Kill();
         game.Host.RunFrame();
-        Assert.True(enemy.Object.IsDestroyed);
+        // Gone from the scene: the pack keeps copies of its enemies, so this one waits in their pool.
+        Assert.False(enemy.Object.ActiveInHierarchy);
         Assert.Empty(pack.m_AttachedPawns);
         Assert.Equal(1, game.Count("Enemy Ragdoll"));
+
+        // Spawned again, the kept copy comes back unhit: a touch kills it as it would a new one.
+        var again = game.Spawn("Enemy", BallAt + new Vector3(0, -3, 0));
+        Assert.Same(enemy.Object, again);
+        Assert.False(enemy.hit);
     }
 
     /// <summary>A still body to hang enemies from, standing in for a pack.</summary>
