@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 
 namespace Engine.Core;
 
@@ -21,6 +23,12 @@ public sealed class Template
     public SceneObject Root { get; }
 
     public override string ToString() => $"template {Name}";
+
+    // A list type's reflected members, held for the process's life: an invoke stub the runtime
+    // compiles for a member it later lets go is freed by a finalizer, which killed the runtime under Wine.
+    private static readonly ConcurrentDictionary<Type, ListRoom> ListRooms = new();
+
+    private sealed record ListRoom(PropertyInfo? Capacity, ConstructorInfo? WithCapacity);
 
     /// <summary>Copies an object tree, remapping references that point inside it.</summary>
     public static SceneObject Copy(SceneObject source)
@@ -87,9 +95,10 @@ public sealed class Template
             {
                 // A list keeps the room its component made for it, so filling the copy later allocates nothing.
                 var type = value.GetType();
-                var copy = (IList)(type.GetProperty("Capacity")?.GetValue(value) is int capacity
-                    ? Activator.CreateInstance(type, capacity)!
-                    : Activator.CreateInstance(type)!);
+                var room = ListRooms.GetOrAdd(type, t => new ListRoom(t.GetProperty("Capacity"), t.GetConstructor([typeof(int)])));
+                var copy = room is { Capacity: { } capacity, WithCapacity: { } withCapacity } && capacity.GetValue(value) is int size
+                    ? (IList)withCapacity.Invoke([size])
+                    : (IList)Activator.CreateInstance(type)!;
                 foreach (var item in list)
                     copy.Add(CopyValue(item, map));
                 return copy;

@@ -38,7 +38,7 @@ internal static partial class JitterReserve
             }
         }
         if (ArbiterTable?.GetValue(world) is { } table &&
-            table.GetType().GetField("dictionaries", Fields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {
             int perShard = Math.Max(4, 2 * contacts / Math.Max(1, shards.Length));
             foreach (var shard in shards)
@@ -84,6 +84,7 @@ internal static partial class JitterReserve
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(contacts);
     }
 
+    private static readonly FieldInfo? ArbiterShards = typeof(World).GetField("arbiters", Fields)?.FieldType.GetField("dictionaries", Fields);
     private static readonly FieldInfo? HandleToIsland = typeof(World).GetField("handleToIsland", Fields);
     private static readonly FieldInfo? InactivateIslands = typeof(World).GetField("inactivateIslands", Fields);
     private static readonly FieldInfo? DeferredArbiters = typeof(World).GetField("deferredArbiters", Fields);

@@ -99,6 +99,7 @@ internal static partial class JitterReserve
         Check(BodyContacts?.FieldType == typeof(HashSet<Arbiter>) ? BodyContacts : null, "RigidBody.InternalContacts");
         Check(BodyConnections?.FieldType == typeof(List<JBody>) ? BodyConnections : null, "RigidBody.InternalConnections");
         Check(TreeFreeNodes?.FieldType == typeof(Stack<int>) ? TreeFreeNodes : null, "DynamicTree.freeNodes");
+        Check(ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterShards : null, "World.arbiters.dictionaries (held)");
         Check(HandleToIsland?.FieldType == typeof(Dictionary<int, int>) ? HandleToIsland : null, "World.handleToIsland");
         Check(IslandPoolEnsure, "World.islandPool.EnsureCapacity");
         Check(InactivateIslandsEnsure, "World.inactivateIslands.EnsureCapacity");
