@@ -58,7 +58,7 @@ internal static partial class JitterReserve
         }
         // The table of contacts is split in shards, each made empty; give every shard its room.
         if (ArbiterTable?.GetValue(world) is { } table &&
-            table.GetType().GetField("dictionaries", Fields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {
             int perShard = Math.Max(4, 2 * Contacts / Math.Max(1, shards.Length));
             foreach (var shard in shards)
@@ -88,7 +88,6 @@ internal static partial class JitterReserve
                 missing.Add(name);
         }
         Check(ArbiterPool?.FieldType == typeof(Stack<Arbiter>) ? ArbiterPool : null, "World.arbiterPool");
-        Check(ArbiterTable?.FieldType.GetField("dictionaries", Fields)?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterTable : null, "World.arbiters.dictionaries");
         Check(SortedContactsCapacity, "World.sortedContacts.Capacity");
         Check(IslandRangesCapacity, "World.islandRanges.Capacity");
         Check(DispatchArbitersCapacity, "World.dispatchArbiters.Capacity");
@@ -99,7 +98,7 @@ internal static partial class JitterReserve
         Check(BodyContacts?.FieldType == typeof(HashSet<Arbiter>) ? BodyContacts : null, "RigidBody.InternalContacts");
         Check(BodyConnections?.FieldType == typeof(List<JBody>) ? BodyConnections : null, "RigidBody.InternalConnections");
         Check(TreeFreeNodes?.FieldType == typeof(Stack<int>) ? TreeFreeNodes : null, "DynamicTree.freeNodes");
-        Check(ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterShards : null, "World.arbiters.dictionaries (held)");
+        Check(ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterShards : null, "World.arbiters.dictionaries");
         Check(HandleToIsland?.FieldType == typeof(Dictionary<int, int>) ? HandleToIsland : null, "World.handleToIsland");
         Check(IslandPoolEnsure, "World.islandPool.EnsureCapacity");
         Check(InactivateIslandsEnsure, "World.inactivateIslands.EnsureCapacity");
