@@ -30,6 +30,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, ContentException> _refusedTemplates = new(StringComparer.Ordinal);
     private List<string>? _sceneList;
     private ContentPalette? _palette;
+    private ContentException? _paletteProblem;
     private Ui.TextTable? _texts;
     private Ui.TextTable? _shownTexts;
     private ContentException? _textsProblem;
@@ -82,6 +83,7 @@ public sealed class ContentLibrary
         _building.Clear();
         _assets.Clear();
         _palette = null;
+        _paletteProblem = null;
         // The texts are read again too, in the language shown now.
         _texts = null;
         _textsProblem = null;
@@ -118,7 +120,26 @@ public sealed class ContentLibrary
         _ambiguous.TryGetValue(name, out var names) ? names : [];
 
     /// <summary>The named colours and sizes content may use in place of literal values.</summary>
-    public ContentPalette Palette => _palette ??= ContentPalette.Load(Root);
+    public ContentPalette Palette
+    {
+        get
+        {
+            if (_palette != null)
+                return _palette;
+            // Every colour of every file asks; a broken palette is read once and said by each ask.
+            if (_paletteProblem != null)
+                throw _paletteProblem;
+            try
+            {
+                return _palette = ContentPalette.Load(Root);
+            }
+            catch (ContentException e)
+            {
+                _paletteProblem = e;
+                throw;
+            }
+        }
+    }
 
     /// <summary>Every text the player reads, in each language, and the language shown now.</summary>
     public Ui.TextTable Texts
