@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using Engine.Core;
-using Engine.Hosting;
 using Game.Desktop;
 using Game.Replay;
 
@@ -13,33 +9,6 @@ namespace Game.Tests.Desktop;
 /// </summary>
 public class ReplayFileFaultTests
 {
-    /// <summary>A short attempt at level 1 as the recorder writes one: 10 frames of 1/60 s and a tap.</summary>
-    internal static string Recorded()
-    {
-        var replay = new AttemptReplay
-        {
-            Scene = "Level_1",
-            RandomState = 42,
-            Clock = new ClockState(3.5f, 0.004f, 1f),
-            PointerAt = new(270, 384),
-            Store = { new("Level", 1) },
-        };
-        replay.FrameTimes.Add(1f / 60f, 10);
-        replay.Events.Add(new InputEvent(2, InputAction.Press, new(270, 384)));
-        replay.Events.Add(new InputEvent(3, InputAction.Release, new(270, 384)));
-        return replay.Write();
-    }
-
-    /// <summary>The body changed and the header's checksum made to match it again.</summary>
-    internal static string Resigned(string replay, Func<string, string> change)
-    {
-        int split = replay.IndexOf('\n', StringComparison.Ordinal);
-        var body = change(replay[(split + 1)..]);
-        var checksum = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
-        var header = System.Text.RegularExpressions.Regex.Replace(replay[..split], "\"checksum\":\"[0-9a-f]*\"", $"\"checksum\":\"{checksum}\"");
-        return header + "\n" + body;
-    }
-
     private static string State(string body, string from, string to)
     {
         Assert.Contains(from, body);
@@ -94,7 +63,7 @@ public class ReplayFileFaultTests
     [MemberData(nameof(Crafted))]
     public void A_crafted_replay_with_a_valid_checksum_is_refused_naming_the_file_and_field_at_little_cost(string name, string message)
     {
-        var text = Resigned(Recorded(), body => Craft(name, body));
+        var text = ReplayFiles.Resigned(ReplayFiles.Recorded(), body => Craft(name, body));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var e = Assert.Throws<FormatException>(() => AttemptReplay.Read(text, "crafted.replay"));
@@ -108,7 +77,7 @@ public class ReplayFileFaultTests
     [Fact]
     public void Nearly_an_hour_at_60_frames_a_second_is_read_as_one_run_and_plays_its_recorded_lengths()
     {
-        var text = Resigned(Recorded(), body => State(body, "[0.016666668,10]", "[0.016666668,215960],[0.05,10]"));
+        var text = ReplayFiles.Resigned(ReplayFiles.Recorded(), body => State(body, "[0.016666668,10]", "[0.016666668,215960],[0.05,10]"));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var replay = AttemptReplay.Read(text, "hour.replay");
@@ -130,12 +99,12 @@ public class ReplayFileFaultTests
         try
         {
             var file = Path.Combine(dir.FullName, "a.replay");
-            File.WriteAllText(file, Resigned(Recorded(), body => State(body, "\"timeScale\":1", "\"timeScale\":3.4e38")));
+            File.WriteAllText(file, ReplayFiles.Resigned(ReplayFiles.Recorded(), body => State(body, "\"timeScale\":1", "\"timeScale\":3.4e38")));
             var errors = new StringWriter();
             Assert.Equal(1, GameLauncher.Run(new LaunchOptions { Headless = true, ReplayFile = file, DataDir = dir.FullName }, TextWriter.Null, errors));
             Assert.Equal($"error: the replay {file}, field \"timeScale\": expects a number from 0 to 10, got the number 3.4e38", errors.ToString().Trim());
 
-            File.WriteAllText(file, Recorded());
+            File.WriteAllText(file, ReplayFiles.Recorded());
             errors = new StringWriter();
             Assert.Equal(0, GameLauncher.Run(new LaunchOptions { Headless = true, ReplayFile = file, DataDir = dir.FullName }, TextWriter.Null, errors));
             Assert.Equal("", errors.ToString());

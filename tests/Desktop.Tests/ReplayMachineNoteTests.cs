@@ -19,8 +19,8 @@ public sealed partial class ReplayMachineNoteTests : IDisposable
     {
         var recorded = RecordCrash();
         Assert.Contains($"\"instructionSet\":\"{InstructionSet.Current}\"", recorded);
-        var other = ReplayFileFaultTests.Resigned(recorded, body => InstructionSetPattern().Replace(body, ",\"instructionSet\":\"x64-sse2\"", 1));
-        var older = ReplayFileFaultTests.Resigned(recorded, body => InstructionSetPattern().Replace(body, "", 1)).Replace("{\"replay\":2,", "{\"replay\":1,", StringComparison.Ordinal);
+        var other = ReplayFiles.Resigned(recorded, body => InstructionSetPattern().Replace(body, ",\"instructionSet\":\"x64-sse2\"", 1));
+        var older = ReplayFiles.Resigned(recorded, body => InstructionSetPattern().Replace(body, "", 1)).Replace("{\"replay\":2,", "{\"replay\":1,", StringComparison.Ordinal);
 
         var (sameConsole, sameNotices) = Play("same.replay", recorded);
         Assert.DoesNotContain("note:", sameConsole);

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Engine.Platform;
 using Game.Analytics;
 using Game.Analytics.Services;
-using Game.Tests.Analytics;
 
 namespace Game.Tests.Desktop;
 
@@ -20,7 +19,7 @@ public sealed class TelemetryProcessTests : IDisposable
     [Fact]
     public void A_game_killed_while_sending_delivers_every_event_exactly_once_by_id_after_a_relaunch()
     {
-        int port = TelemetryTests.FreePort();
+        int port = Waiting.FreePort();
         string content = CopyContentWithCollector(port);
         string data = Path.Combine(_root, "data");
         string received = Path.Combine(_root, "received.jsonl");
@@ -46,7 +45,7 @@ public sealed class TelemetryProcessTests : IDisposable
         using (collector)
         {
             using (first = new GameProcess(_root, "--content", content))
-                Assert.True(TelemetryTests.WaitFor(() => collector.Ids.Count >= 600, 60), $"{collector.Ids.Count} events before the kill");
+                Assert.True(Waiting.WaitFor(() => collector.Ids.Count >= 600, 60), $"{collector.Ids.Count} events before the kill");
         }
         Assert.Equal(600, File.ReadAllLines(received).Length);
 

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Engine.Hosting;
 using Game.Desktop;
 using Game.Replay;
-using Game.Tests.Desktop;
 
 namespace Game.Tests.Robustness;
 
@@ -35,7 +34,7 @@ public sealed class ReplayFuzzTests : IDisposable
     [Fact]
     public async Task Every_damaged_replay_plays_or_is_refused_with_a_message_naming_the_file()
     {
-        string[] recorded = [Record("Level_1"), Record("Shooter_1"), ReplayFileFaultTests.Recorded()];
+        string[] recorded = [Record("Level_1"), Record("Shooter_1"), ReplayFiles.Recorded()];
         var random = new Random(5151);
         int played = 0, refused = 0;
         var file = Path.Combine(_dir.FullName, "fuzz.replay");
@@ -136,7 +135,7 @@ public sealed class ReplayFuzzTests : IDisposable
                     bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
                 return ("random bytes, checksum left", bytes);
         }
-        return (changed.Kind, Encoding.UTF8.GetBytes(ReplayFileFaultTests.Resigned(replay, _ => changed.Body)));
+        return (changed.Kind, Encoding.UTF8.GetBytes(ReplayFiles.Resigned(replay, _ => changed.Body)));
     }
 
     /// <summary>One value of a line replaced by a value of another type or an extreme number.</summary>

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Game.Analytics;
 using Game.Analytics.Services;
@@ -55,7 +53,7 @@ public sealed class TelemetryTests : IDisposable
 
         var local = File.ReadAllLines(game.LogPath);
         Assert.Equal(8, local.Length);
-        Assert.True(WaitFor(() => collector.Ids.Count == 8), $"{collector.Ids.Count} of 8 events arrived");
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 8), $"{collector.Ids.Count} of 8 events arrived");
         // The collector writes what it was sent back in the log's shape: line for line the same.
         Assert.Equal(local, File.ReadAllLines(Received));
         var names = local.Select(l => JsonDocument.Parse(l).RootElement).Select(e => $"{e.GetProperty("service").GetString()}/{e.GetProperty("name").GetString()} {e.GetProperty("fields").GetRawText()}");
@@ -131,7 +129,7 @@ public sealed class TelemetryTests : IDisposable
             return;
         // A yes given later sends what waited.
         PlayerSettings.For(game.Runtime).SetShareData(true);
-        Assert.True(WaitFor(() => collector.Ids.Count == 5));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 5));
     }
 
     [Fact]
@@ -141,7 +139,7 @@ public sealed class TelemetryTests : IDisposable
         var log = new EventLog(Data);
         Write(log, 10);
         using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
-        Assert.True(WaitFor(() => collector.Ids.Count == 10));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 10));
         sender.Allowed = false;
         Thread.Sleep(100);
         Write(log, 10);
@@ -156,7 +154,7 @@ public sealed class TelemetryTests : IDisposable
     [MemberData(nameof(Faults))]
     public void A_failing_collector_loses_no_event_and_duplicates_none_once_it_is_back(string fault)
     {
-        int port = FreePort();
+        int port = Waiting.FreePort();
         var address = new Uri($"http://127.0.0.1:{port}/v1/logs");
         var log = new EventLog(Data);
         Write(log, 25);
@@ -166,7 +164,7 @@ public sealed class TelemetryTests : IDisposable
         {
             if (fault == "down")
             {
-                Assert.True(WaitFor(() => sender.Retries >= 3));
+                Assert.True(Waiting.WaitFor(() => sender.Retries >= 3));
                 Write(log, 25);
                 collector = new AnalyticsCollector(port, Received);
             }
@@ -174,11 +172,11 @@ public sealed class TelemetryTests : IDisposable
             {
                 int status = fault == "hang" ? AnalyticsCollector.Hang : int.Parse(fault, System.Globalization.CultureInfo.InvariantCulture);
                 collector = new AnalyticsCollector(port, Received) { Fault = n => n is >= 2 and <= 4 ? status : null };
-                Assert.True(WaitFor(() => sender.Retries >= 3));
+                Assert.True(Waiting.WaitFor(() => sender.Retries >= 3));
                 Write(log, 25);
             }
 
-            Assert.True(WaitFor(() => collector.Ids.Count == 50), $"{collector.Ids.Count} of 50 arrived");
+            Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 50), $"{collector.Ids.Count} of 50 arrived");
             Thread.Sleep(100);
             Assert.Equal(AllIds(), collector.Ids);  // all, once, in the order they happened
             Assert.Equal(0, collector.Duplicates);
@@ -215,8 +213,8 @@ public sealed class TelemetryTests : IDisposable
         Write(log, 30);
         using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
 
-        Assert.True(WaitFor(() => collector.Ids.Count == 20));
-        Assert.True(WaitFor(() => sender.BatchesSetAside == 1));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 20));
+        Assert.True(Waiting.WaitFor(() => sender.BatchesSetAside == 1));
         var all = AllIds();
         Assert.Equal(all.Take(10).Concat(all.Skip(20)), collector.Ids);
         var aside = File.ReadAllLines(Path.Combine(Data, EventBacklog.RejectedFileName)).Select(Id);
@@ -249,7 +247,7 @@ public sealed class TelemetryTests : IDisposable
 
         using var collector = new AnalyticsCollector(0, Received);
         using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
-        Assert.True(WaitFor(() => collector.Ids.Count == 3), $"{collector.Ids.Count} of 3 arrived");
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 3), $"{collector.Ids.Count} of 3 arrived");
         var events = File.ReadAllLines(Received).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(new[] { log.LaunchId + "-1", log.LaunchId + "-2" }, events.Take(2).Select(e => e.GetProperty("id").GetString()));
         Assert.Equal(2, events[2].GetProperty("fields").GetProperty("count").GetInt64());
@@ -287,13 +285,13 @@ public sealed class TelemetryTests : IDisposable
 
         using var collector = new AnalyticsCollector(0, Received);
         using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
-        Assert.True(WaitFor(() => collector.Ids.Count == kept + 1));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == kept + 1));
         var lines = File.ReadAllLines(Received);
         var told = lines.Select(l => JsonDocument.Parse(l).RootElement).Single(e => e.GetProperty("name").GetString() == OtlpLogs.DroppedEvent);
         Assert.Equal(dropped, told.GetProperty("fields").GetProperty("count").GetInt64());
         // Once told, not told again.
         Write(log, 3);
-        Assert.True(WaitFor(() => collector.Ids.Count == kept + 4));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == kept + 4));
         Thread.Sleep(100);
         Assert.Single(File.ReadAllLines(Received), l => l.Contains(OtlpLogs.DroppedEvent, StringComparison.Ordinal));
     }
@@ -308,7 +306,7 @@ public sealed class TelemetryTests : IDisposable
 
         using var collector = new AnalyticsCollector(0, Received);
         using var sender = new TelemetrySender(Data, collector.Address, allowed: true, log.LaunchId, "1", Fast);
-        Assert.True(WaitFor(() => collector.Ids.Count == 3));
+        Assert.True(Waiting.WaitFor(() => collector.Ids.Count == 3));
         var events = File.ReadAllLines(Received).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(AllIds().Skip(3), events.Take(2).Select(e => e.GetProperty("id").GetString()));
         Assert.Equal(3, events[2].GetProperty("fields").GetProperty("count").GetInt64());
@@ -336,25 +334,4 @@ public sealed class TelemetryTests : IDisposable
     private List<string> AllIds() => EventLog.FilesOldestFirst(Data).SelectMany(File.ReadAllLines).Select(Id).ToList();
 
     private static string Id(string line) => JsonDocument.Parse(line).RootElement.GetProperty("id").GetString()!;
-
-    internal static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    internal static bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(10);
-        }
-        return condition();
-    }
 }
