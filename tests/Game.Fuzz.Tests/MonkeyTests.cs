@@ -1,4 +1,4 @@
-namespace Game.Tests.Robustness;
+namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// A monkey plays every scene of the scene list. CI plays a few thousand frames a scene;

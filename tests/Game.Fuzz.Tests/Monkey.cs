@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Ui;
 
-namespace Game.Tests.Robustness;
+namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// A player who does anything: taps anywhere, drags, holds, puts several fingers down, scrolls,

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Hosting;
 
-namespace Game.Tests.Robustness;
+namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// Seeded fuzzing of the game's own content: one file of a copy is damaged per case (random

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Game.Tests.Designer;
 
-namespace Game.Tests.Robustness;
+namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// Seeded fuzzing of <c>check</c>: one file of a copy of the game's content damaged per case (odd

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Game.Desktop;
 using Game.Replay;
 
-namespace Game.Tests.Robustness;
+namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// Seeded fuzzing of replay files: attempts the game recorded (a swing level with taps, a rocket
