@@ -257,7 +257,8 @@ public sealed class AnalyticsCollector : IDisposable
             return (400, "not an OTLP logs request: " + e.Message);
         }
         var lines = new ArrayBufferWriter<byte>();
-        int written = 0, repeated = 0;
+        var fresh = new List<string>();
+        int repeated = 0;
         lock (_gate)
         {
             foreach (var e in events)
@@ -272,8 +273,7 @@ public sealed class AnalyticsCollector : IDisposable
                 using (var json = new Utf8JsonWriter(lines))
                     e.WriteLine(json);
                 lines.Write("\n"u8);
-                Ids.Add(e.Id);
-                written++;
+                fresh.Add(e.Id);
             }
             try
             {
@@ -284,12 +284,14 @@ public sealed class AnalyticsCollector : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Not kept, so not acknowledged: the game sends it again.
-                foreach (var ev in events)
-                    _ids.Remove(ev.Id);
-                Ids.RemoveRange(Ids.Count - written, written);
+                foreach (var id in fresh)
+                    _ids.Remove(id);
                 return (503, "cannot write " + e.GetType().Name);
             }
+            // Told only once they are in the file, so whoever counts them can read them there.
+            Ids.AddRange(fresh);
         }
+        int written = fresh.Count;
         Told?.Invoke($"{written.ToString(CultureInfo.InvariantCulture)} events{(repeated > 0 ? $", {repeated.ToString(CultureInfo.InvariantCulture)} already had" : "")}");
         return (200, "{}");
     }

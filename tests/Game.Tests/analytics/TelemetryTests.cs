@@ -237,6 +237,34 @@ public sealed class TelemetryTests : IDisposable
     }
 
     [Fact]
+    public void A_collector_that_cannot_write_keeps_what_it_wrote_before_as_had_and_counts_only_what_is_in_its_file()
+    {
+        using var collector = new AnalyticsCollector(0, Received);
+        using var http = new System.Net.Http.HttpClient();
+        int Post(params string[] ids)
+        {
+            var records = string.Join(",", ids.Select(id =>
+                $"{{\"eventName\":\"e\",\"attributes\":[{{\"key\":\"{OtlpLogs.EventIdKey}\",\"value\":{{\"stringValue\":\"{id}\"}}}}]}}"));
+            var body = $"{{\"resourceLogs\":[{{\"scopeLogs\":[{{\"logRecords\":[{records}]}}]}}]}}";
+            using var content = new System.Net.Http.StringContent(body, System.Text.Encoding.UTF8, "application/json");
+            return (int)http.PostAsync(collector.Address, content).GetAwaiter().GetResult().StatusCode;
+        }
+
+        Assert.Equal(200, Post("a", "b"));
+        // The disk refuses the next batch (the file's name taken by a folder): one it had, one new.
+        File.Move(Received, Received + ".kept");
+        Directory.CreateDirectory(Received);
+        Assert.Equal(503, Post("b", "c"));
+        Assert.Equal(["a", "b"], collector.Ids);
+        Directory.Delete(Received);
+        File.Move(Received + ".kept", Received);
+
+        Assert.Equal(200, Post("b", "c"));
+        Assert.Equal(["a", "b", "c"], collector.Ids);
+        Assert.Equal(["a", "b", "c"], File.ReadAllLines(Received).Select(Id));
+    }
+
+    [Fact]
     public void Damaged_lines_in_the_log_are_stepped_over_and_counted_as_dropped()
     {
         var log = new EventLog(Data);
