@@ -19,9 +19,12 @@ fi
 
 # The virtual screen is as large as the largest window of the gallery. The menu pictures are
 # shrunk to 960 pixels on their longer side (the README's, at 540x960, keep their size).
-MENU_SCREENSHOTS="$shots/menus" MENU_SCREENSHOTS_LONGEST=960 LOOK_SCREENSHOTS="$shots/levels" \
+MENU_SCREENSHOTS="$shots/menus" MENU_SCREENSHOTS_LONGEST=960 \
   xvfb-run -a -s "-screen 0 3440x1440x24 -noreset" dotnet test tests/Game.Tests -nologo \
-  --filter "FullyQualifiedName~MenuWindowTests|FullyQualifiedName~LevelFramingWindowTests"
+  --filter "FullyQualifiedName~MenuWindowTests"
+LOOK_SCREENSHOTS="$shots/levels" \
+  xvfb-run -a -s "-screen 0 3440x1440x24 -noreset" dotnet test tests/Game.Swing.Tests -nologo \
+  --filter "FullyQualifiedName~LevelFramingWindowTests"
 
 pick() { cp "$1" "docs/$2"; echo "docs/$2"; }
 pick "$shots/menus/en/start-540x960.png" start.png

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Xml.Linq;
 using Engine.Ui;
 using Game.Menus;
-using Game.Tests.UI;
 
 namespace Game.Tests.Desktop;
 

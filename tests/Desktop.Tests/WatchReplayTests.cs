@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Game.Replay;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Desktop;

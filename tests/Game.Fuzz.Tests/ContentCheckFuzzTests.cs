@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Content;
-using Game.Tests.Designer;
 
 namespace Game.Tests.Fuzz;
 

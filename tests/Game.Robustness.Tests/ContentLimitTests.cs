@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Engine.Content;
 using Game.Desktop;
-using Game.Tests.Designer;
 
 namespace Game.Tests.Robustness;
 

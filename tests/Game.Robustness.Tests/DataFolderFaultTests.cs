@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine.Platform;
 using Game.Desktop;
-using Game.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Robustness;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Ui;
-using Game.Tests.UI;
 using Xunit.Abstractions;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Game.Shooter;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 

@@ -1,7 +1,6 @@
 using Engine.Input;
 using Engine.Ui;
 using Game.Shooter;
-using Game.Tests.UI;
 using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Tests.Shooter;

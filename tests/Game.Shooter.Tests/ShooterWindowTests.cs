@@ -2,7 +2,7 @@ using Game.Replay;
 using Game.Shooter;
 using Raylib_cs;
 using Zantro.Project_Tavik.Gameplay;
-using static Game.Tests.UI.WindowSession;
+using static Game.Tests.WindowSession;
 
 namespace Game.Tests.Shooter;
 

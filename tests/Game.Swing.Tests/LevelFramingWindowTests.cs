@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Render;
 using Game.Desktop;
-using Game.Tests.Look;
 using Raylib_cs;
 using Zantro.Project_Mirrow.Gameplay;
 

@@ -1,4 +1,3 @@
-using Game.Tests.UI;
 using Raylib_cs;
 
 namespace Game.Tests.Swing;

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Game.Tests.Props;
 
 namespace Game.Tests.Swing;
 

@@ -1,6 +1,6 @@
 using Engine.Content;
 
-namespace Game.Tests.Designer;
+namespace Game.Tests;
 
 /// <summary>A copy of the shipped content in a folder of its own, for a test to edit and break.</summary>
 internal sealed class ContentCopy : IDisposable

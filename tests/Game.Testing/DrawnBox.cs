@@ -4,7 +4,7 @@ using Engine.Render;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Game.Tests.Look;
+namespace Game.Tests;
 
 /// <summary>
 /// Where an object is drawn in a frame the window really draws: the scene's renderer draws it twice

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Game.Tests.Desktop;
+namespace Game.Tests;
 
 /// <summary>The game's real executable, run in its own process as a player's launch would.</summary>
 internal static class Executable

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Game.Tests.Desktop;
+namespace Game.Tests;
 
 /// <summary>The real executable in a child process, headless, with its own data folder.</summary>
 internal sealed class GameProcess : IDisposable

@@ -6,7 +6,7 @@ using Game.Menus;
 using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 
-namespace Game.Tests.UI;
+namespace Game.Tests;
 
 /// <summary>
 /// A level scene of the game with its menus, an in-memory store filled before the first frame,

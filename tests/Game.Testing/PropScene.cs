@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Game.Tests.Props;
+namespace Game.Tests;
 
 /// <summary>An empty scene of the game's run for one prop and the objects a test moves around it.</summary>
 internal sealed class PropScene : IDisposable

@@ -5,7 +5,7 @@ using Game.Replay;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
-namespace Game.Tests.UI;
+namespace Game.Tests;
 
 /// <summary>
 /// A player's clicks through the menus, played headless at a window size to find their frames,

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Game.Tests.UI;
 
 namespace Game.Tests.Audio;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.Gameplay;
 using Zantro.Project_Mirrow.UI;
 

@@ -4,8 +4,6 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Platform;
 using Game.Replay;
-using Game.Tests.Desktop;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Flow;

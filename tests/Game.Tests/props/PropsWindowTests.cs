@@ -1,7 +1,7 @@
 using Dorrel.Quiblet.Gameplay;
 using Raylib_cs;
 using Zantro.Project_Mirrow.Gameplay;
-using static Game.Tests.UI.WindowSession;
+using static Game.Tests.WindowSession;
 
 namespace Game.Tests.Props;
 

@@ -3,7 +3,6 @@ using Engine.Platform;
 using Engine.Ui;
 using Game.Analytics.Services;
 using Game.Settings;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Settings;

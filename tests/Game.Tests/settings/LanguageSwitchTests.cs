@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
 using Game.Settings;
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Settings;

@@ -1,4 +1,3 @@
-using Game.Tests.UI;
 using Zantro.Project_Mirrow.UI;
 
 namespace Game.Tests.Settings;

@@ -1,7 +1,6 @@
 using Engine.Platform;
 using Engine.Render;
 using Game.Settings;
-using Game.Tests.UI;
 
 namespace Game.Tests.Settings;
 
