@@ -189,12 +189,14 @@ public class FrameAllocationTests
         game.Host.RunFrame();
         Scroll(game, center);   // the first scroll in a process fills the runtime's caches
 
-        using var bytes = new FrameBytes(game.Runtime, game.Host);
-        float scrolled = Scroll(game, center);
-
-        Assert.True(scrolled > 0f, "the wheel should scroll the grid");
-        _output.WriteLine($"level grid scrolled: {bytes.Total} B in {bytes.Count} frames");
-        Assert.True(bytes.Total == 0, "scrolling frames: " + bytes.Describe(0));
+        AllocatesNothing("scrolling frames", () =>
+        {
+            using var bytes = new FrameBytes(game.Runtime, game.Host);
+            float scrolled = Scroll(game, center);
+            Assert.True(scrolled > 0f, "the wheel should scroll the grid");
+            _output.WriteLine($"level grid scrolled in {bytes.Count} frames");
+            return (bytes.Total, bytes.Describe(0));
+        });
     }
 
     [Fact]
@@ -210,14 +212,16 @@ public class FrameAllocationTests
             Assert.True(runtime.Scenes.LoadNow("Level_1"), runtime.Scenes.LastError);
             Wander(host, frames: 300);   // the first frames in a process fill the runtime's caches
 
-            using var bytes = new FrameBytes(runtime, host);
-            Wander(host, frames: 2400);
+            AllocatesNothing("start screen frames", () =>
+            {
+                using var bytes = new FrameBytes(runtime, host);
+                Wander(host, frames: 2400);
+                Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
+                return (bytes.Total, bytes.Describe(0));
+            });
 
-            Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
             Assert.True(recorder.SaveNow() is { } file && Game.Replay.AttemptReplay.Read(File.ReadAllText(file), file).Events.Count >= 2700,
                 "every move should be recorded");
-            _output.WriteLine($"start screen, pointer moving, attempt recorded: {bytes.Total} B in {bytes.Count} frames");
-            Assert.True(bytes.Total == 0, "start screen frames: " + bytes.Describe(0));
             runtime.Shutdown();
         }
         finally
@@ -263,10 +267,11 @@ public class FrameAllocationTests
 
     /// <summary>
     /// Plays a measured run and fails when its frames allocate in it and in a second run too. A
-    /// path of the game that allocates does so in every run; a lone frame of a few kilobytes in
-    /// one run of a long test process, never seen again in the next, is not the game's (one such
-    /// frame, 7,816 B six frames after an explosion, came once in several full runs and never in
-    /// forty runs of one process or under load), and is printed rather than failed.
+    /// path of the game that allocates does so in every run (each pool taken away fails both). A
+    /// lone frame of just under 8 KB has come twice in about a dozen full runs on a loaded machine
+    /// (7,816 B six frames after an explosion, 8,072 B on the start screen), each time at another
+    /// frame and never again in the run after, nor with every method kept unoptimised; it is
+    /// printed, not failed.
     /// </summary>
     private void AllocatesNothing(string frames, Func<(long Bytes, string Frames)> run)
     {
