@@ -133,9 +133,7 @@ public class EnemyPackTests
         Assert.Equal(3, pack.m_AttachedPawns.Count);
         Assert.Equal(2, ball.m_AttachedPawns.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Advance(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyFrames.Allocated(game.Host, 120));
     }
 
     private static EnemyPack AddPack(CrowdScene game, Vector3 at, int enemies, string pole = "Pole A")

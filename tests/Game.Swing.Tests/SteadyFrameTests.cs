@@ -13,9 +13,7 @@ public class SteadyFrameTests
         Assert.True(Ball.Current!.Attached);
         Assert.NotEmpty(game.Scene.FindObjectOfType<EnemyPack>()!.m_AttachedPawns);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Advance(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyFrames.Allocated(game.Host, 120);
 
         Assert.Equal(0, allocated);
     }
@@ -44,9 +42,7 @@ public class SteadyFrameTests
         game.Scene.FindObjectsOfType(packs);
         Assert.Equal(1000, packs.Sum(p => p.m_AttachedPawns.Count));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Advance(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyFrames.Allocated(game.Host, 120);
 
         Assert.Equal(0, allocated);
     }

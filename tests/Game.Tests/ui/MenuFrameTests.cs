@@ -33,9 +33,7 @@ public class MenuFrameTests
         game.Host.Move(new System.Numerics.Vector2(270, 480));
         game.Host.AdvanceSeconds(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Advance(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyFrames.Allocated(game.Host, 120);
 
         Assert.Equal(0, allocated);
     }
