@@ -26,36 +26,35 @@ public class FrameAllocationTests
     {
         WarmUp("Level_10", game => new LevelBot(game.Host).Play());
 
-        AllocatesNothing("throw and catch frames", () =>
+        using var game = Player("Level_10");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        var throws = new List<long>();
+        var catches = new List<long>();
+        bool attached = false;
+        game.Host.FrameEnded += frame =>
         {
-            using var game = Player("Level_10");
-            using var bytes = new FrameBytes(game.Runtime, game.Host);
-            var throws = new List<long>();
-            var catches = new List<long>();
-            bool attached = false;
-            game.Host.FrameEnded += frame =>
-            {
-                bool now = Ball.Current is { Attached: true };
-                if (now != attached)
-                    (now ? catches : throws).Add(frame);
-                attached = now;
-            };
-            Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
+            bool now = Ball.Current is { Attached: true };
+            if (now != attached)
+                (now ? catches : throws).Add(frame);
+            attached = now;
+        };
+        Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
 
-            // The first catch is the start pole's; then each throw is caught by the next pole, the last lands.
-            // Eight throws, quick ones among them: five catches fall within three seconds.
-            Assert.Equal(8, throws.Count);
-            Assert.Equal(8, catches.Count);
-            _output.WriteLine($"the frames after the throws: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
-            // The first catch is the start pole's, which first shows the release cue hidden at load.
-            // A catch in the frame right after a throw shares it with the physics step that moves the
-            // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
-            // layer's, not yet free), so those are left out.
-            var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
-            Assert.Equal(catches[0], caught[0]);
-            var measured = throws.Concat(caught).ToList();
-            return (bytes.In(measured, following: 0), bytes.Describe(measured, 0));
-        });
+        // The first catch is the start pole's; then each throw is caught by the next pole, the last lands.
+        // Eight throws, quick ones among them: five catches fall within three seconds.
+        Assert.Equal(8, throws.Count);
+        Assert.Equal(8, catches.Count);
+        _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
+        Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
+        // The first catch is the start pole's, which first shows the release cue hidden at load.
+        // A catch in the frame right after a throw shares it with the physics step that moves the
+        // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
+        // layer's, not yet free), so those are left out.
+        var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
+        Assert.Equal(catches[0], caught[0]);
+        Assert.NotEmpty(caught);
+        _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
+        Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
     }
 
     [Fact]
@@ -89,24 +88,21 @@ public class FrameAllocationTests
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));
 
-        AllocatesNothing("from the explosion on", () =>
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long exploded = -1;
+        game.Host.FrameEnded += frame =>
         {
-            using var game = Player("Shooter_5");
-            using var bytes = new FrameBytes(game.Runtime, game.Host);
-            long exploded = -1;
-            game.Host.FrameEnded += frame =>
-            {
-                if (exploded < 0 && Rocket.Current is { Exploded: true })
-                    exploded = frame;
-            };
-            Assert.False(new RocketBot(game.Host).Play(steer: false), "the unsteered rocket should crash");
-            game.Host.AdvanceSeconds(2);
+            if (exploded < 0 && Rocket.Current is { Exploded: true })
+                exploded = frame;
+        };
+        Assert.False(new RocketBot(game.Host).Play(steer: false), "the unsteered rocket should crash");
+        game.Host.AdvanceSeconds(2);
 
-            Assert.True(exploded > 0, "the rocket should explode");
-            Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
-            _output.WriteLine($"explosion at frame {exploded}, {game.Host.Frame - exploded} frames measured");
-            return (bytes.From(exploded), bytes.Describe(exploded));
-        });
+        Assert.True(exploded > 0, "the rocket should explode");
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        _output.WriteLine($"explosion and lose screen: {bytes.From(exploded)} B in {game.Host.Frame - exploded} frames");
+        Assert.True(bytes.From(exploded) == 0, "from the explosion on: " + bytes.Describe(exploded));
     }
 
     [Fact]
@@ -114,25 +110,23 @@ public class FrameAllocationTests
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
 
-        AllocatesNothing("from the goal on", () =>
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long won = -1;
+        game.Host.FrameEnded += frame =>
         {
-            using var game = Player("Shooter_5");
-            using var bytes = new FrameBytes(game.Runtime, game.Host);
-            long won = -1;
-            game.Host.FrameEnded += frame =>
-            {
-                if (won < 0 && Game.Shooter.RocketPilot.Current is { Won: true })
-                    won = frame;
-            };
-            Assert.True(new RocketBot(game.Host).Play(steer: true), "the steered rocket should reach the goal");
-            game.Host.AdvanceSeconds(4);
+            if (won < 0 && Game.Shooter.RocketPilot.Current is { Won: true })
+                won = frame;
+        };
+        Assert.True(new RocketBot(game.Host).Play(steer: true), "the steered rocket should reach the goal");
+        game.Host.AdvanceSeconds(4);
 
-            var win = UIControl.Current!.m_WinUI!;
-            Assert.True(win.ActiveInHierarchy, "the win screen should show");
-            // The bars taken in flight are revealed one by one on the win screen; that path is measured too.
-            Assert.True(win.GetComponent<WinUI>()!.m_GoldCounter > 0, "the win screen should reveal a gold bar");
-            return (bytes.From(won), bytes.Describe(won));
-        });
+        var win = UIControl.Current!.m_WinUI!;
+        Assert.True(win.ActiveInHierarchy, "the win screen should show");
+        // The bars taken in flight are revealed one by one on the win screen; that path is measured too.
+        Assert.True(win.GetComponent<WinUI>()!.m_GoldCounter > 0, "the win screen should reveal a gold bar");
+        _output.WriteLine($"goal and win screen: {bytes.From(won)} B in {game.Host.Frame - won} frames");
+        Assert.True(bytes.From(won) == 0, "from the goal on: " + bytes.Describe(won));
     }
 
     [Fact]
@@ -140,15 +134,13 @@ public class FrameAllocationTests
     {
         WarmUp("Level_1", game => PlayToTheEnd(game));
 
-        AllocatesNothing("from the landing on", () =>
-        {
-            using var game = Player("Level_1");
-            using var bytes = new FrameBytes(game.Runtime, game.Host);
-            long landed = PlayToTheEnd(game);
+        using var game = Player("Level_1");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long landed = PlayToTheEnd(game);
 
-            Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
-            return (bytes.From(landed), bytes.Describe(landed));
-        });
+        Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
+        _output.WriteLine($"landing and win screen: {bytes.From(landed)} B in {game.Host.Frame - landed} frames");
+        Assert.True(bytes.From(landed) == 0, "from the landing on: " + bytes.Describe(landed));
     }
 
     [Fact]
@@ -189,14 +181,12 @@ public class FrameAllocationTests
         game.Host.RunFrame();
         Scroll(game, center);   // the first scroll in a process fills the runtime's caches
 
-        AllocatesNothing("scrolling frames", () =>
-        {
-            using var bytes = new FrameBytes(game.Runtime, game.Host);
-            float scrolled = Scroll(game, center);
-            Assert.True(scrolled > 0f, "the wheel should scroll the grid");
-            _output.WriteLine($"level grid scrolled in {bytes.Count} frames");
-            return (bytes.Total, bytes.Describe(0));
-        });
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        float scrolled = Scroll(game, center);
+
+        Assert.True(scrolled > 0f, "the wheel should scroll the grid");
+        _output.WriteLine($"level grid scrolled: {bytes.Total} B in {bytes.Count} frames");
+        Assert.True(bytes.Total == 0, "scrolling frames: " + bytes.Describe(0));
     }
 
     [Fact]
@@ -212,16 +202,14 @@ public class FrameAllocationTests
             Assert.True(runtime.Scenes.LoadNow("Level_1"), runtime.Scenes.LastError);
             Wander(host, frames: 300);   // the first frames in a process fill the runtime's caches
 
-            AllocatesNothing("start screen frames", () =>
-            {
-                using var bytes = new FrameBytes(runtime, host);
-                Wander(host, frames: 2400);
-                Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
-                return (bytes.Total, bytes.Describe(0));
-            });
+            using var bytes = new FrameBytes(runtime, host);
+            Wander(host, frames: 2400);
 
+            Assert.True(UIControl.Current!.m_StartUI!.ActiveInHierarchy, "the start screen should still show");
             Assert.True(recorder.SaveNow() is { } file && Game.Replay.AttemptReplay.Read(File.ReadAllText(file), file).Events.Count >= 2700,
                 "every move should be recorded");
+            _output.WriteLine($"start screen, pointer moving, attempt recorded: {bytes.Total} B in {bytes.Count} frames");
+            Assert.True(bytes.Total == 0, "start screen frames: " + bytes.Describe(0));
             runtime.Shutdown();
         }
         finally
@@ -263,25 +251,6 @@ public class FrameAllocationTests
         }
         host.Advance(30);
         return scrolled;
-    }
-
-    /// <summary>
-    /// Plays a measured run and fails when its frames allocate in it and in a second run too. A
-    /// path of the game that allocates does so in every run (each pool taken away fails both). A
-    /// lone frame of just under 8 KB has come twice in about a dozen full runs on a loaded machine
-    /// (7,816 B six frames after an explosion, 8,072 B on the start screen), each time at another
-    /// frame and never again in the run after, nor with every method kept unoptimised; it is
-    /// printed, not failed.
-    /// </summary>
-    private void AllocatesNothing(string frames, Func<(long Bytes, string Frames)> run)
-    {
-        var first = run();
-        _output.WriteLine($"{frames}: {first.Bytes} B");
-        if (first.Bytes == 0)
-            return;
-        var again = run();
-        _output.WriteLine($"{frames}, run again: {again.Bytes} B (first run: {first.Frames})");
-        Assert.True(again.Bytes == 0, $"{frames}: {again.Frames} (the run before: {first.Frames})");
     }
 
     // Lands the ball with the bot and stays on the win screen a while; the landing's frame.

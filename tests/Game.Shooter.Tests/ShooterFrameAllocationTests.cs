@@ -15,61 +15,52 @@ public class ShooterFrameAllocationTests
         using (var first = GameScene.Load(Busiest))
             Assert.True(new RocketBot(first.Host).Play(), "the warm-up flight should reach the finish");
 
-        // A flight that allocates is flown again: the game's own allocation comes back (SteadyFrames).
-        string? allocating = Fly();
-        if (allocating != null)
-            allocating = Fly() is { } again ? again + " (the flight before: " + allocating + ")" : null;
-        Assert.True(allocating == null, allocating);
-
-        string? Fly()
+        using var game = GameScene.Load(Busiest);
+        var host = game.Host;
+        var bot = new RocketBot(host);
+        var pilot = bot.Launch();
+        for (int i = 0; i < 30; i++)
         {
-            using var game = GameScene.Load(Busiest);
-            var host = game.Host;
-            var bot = new RocketBot(host);
-            var pilot = bot.Launch();
-            for (int i = 0; i < 30; i++)
-            {
-                bot.Steer();
-                host.RunFrame();
-            }
-            var goal = game.Find<RocketGoal>();
-            var walls = new List<DestructWall>();
-            var pickups = new List<PickupBase>();
-            var targets = new List<HitScoreObject>();
-            game.Scene.FindObjectsOfType(walls);
-            game.Scene.FindObjectsOfType(pickups);
-            game.Scene.FindObjectsOfType(targets);
-            int wallsStanding = walls.Count(w => !w.m_Broke);
-            int pickupsWaiting = pickups.Count(p => !p.m_Picked);
-            float health = Rocket.Current!.m_MyDamage!.Damage;
-            int shots = 0;
-            var bulletsBefore = new HashSet<Engine.Core.SceneObject>();
-
-            long allocated = 0;
-            var frames = new List<string>();
-            // Every frame from half a second after the launch until just before the finish line.
-            while (!pilot.Won && !pilot.Lost && Rocket.Current!.Position.X < goal.Position.X - 4f)
-            {
-                bot.Steer();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += bytes;
-                if (bytes != 0)
-                    frames.Add($"frame {host.Frame}: {bytes} B");
-                shots += CountNewBullets(game, bulletsBefore);
-                Assert.True(host.Frame < 60 * 90, "the flight should end within 90 s");
-            }
-
-            Assert.False(pilot.Lost, "the bot should still be flying at the finish");
-            // The frames measured are the busy ones: shots, hits on the rocket, walls, pickups, the target.
-            Assert.True(shots >= 5, $"enemies should fire during the flight, saw {shots} shots");
-            Assert.True(Rocket.Current!.m_MyDamage!.Damage < health, "some bullet should hit the rocket");
-            Assert.True(walls.Count(w => !w.m_Broke) < wallsStanding, "a wall should break during the flight");
-            Assert.True(pickups.Count(p => !p.m_Picked) < pickupsWaiting, "a pickup should be taken during the flight");
-            Assert.Contains(targets, t => t.IsDestroyed);
-            return allocated == 0 ? null : $"{allocated} bytes allocated in flight: {string.Join(", ", frames)}";
+            bot.Steer();
+            host.RunFrame();
         }
+        var goal = game.Find<RocketGoal>();
+        var walls = new List<DestructWall>();
+        var pickups = new List<PickupBase>();
+        var targets = new List<HitScoreObject>();
+        game.Scene.FindObjectsOfType(walls);
+        game.Scene.FindObjectsOfType(pickups);
+        game.Scene.FindObjectsOfType(targets);
+        int wallsStanding = walls.Count(w => !w.m_Broke);
+        int pickupsWaiting = pickups.Count(p => !p.m_Picked);
+        float health = Rocket.Current!.m_MyDamage!.Damage;
+        int shots = 0;
+        var bulletsBefore = new HashSet<Engine.Core.SceneObject>();
+
+        long allocated = 0;
+        var frames = new List<string>();
+        // Every frame from half a second after the launch until just before the finish line.
+        while (!pilot.Won && !pilot.Lost && Rocket.Current!.Position.X < goal.Position.X - 4f)
+        {
+            bot.Steer();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes != 0)
+                frames.Add($"frame {host.Frame}: {bytes} B");
+            shots += CountNewBullets(game, bulletsBefore);
+            Assert.True(host.Frame < 60 * 90, "the flight should end within 90 s");
+        }
+
+        Assert.False(pilot.Lost, "the bot should still be flying at the finish");
+        // The frames measured are the busy ones: shots, hits on the rocket, walls, pickups, the target.
+        Assert.True(shots >= 5, $"enemies should fire during the flight, saw {shots} shots");
+        Assert.True(Rocket.Current!.m_MyDamage!.Damage < health, "some bullet should hit the rocket");
+        Assert.True(walls.Count(w => !w.m_Broke) < wallsStanding, "a wall should break during the flight");
+        Assert.True(pickups.Count(p => !p.m_Picked) < pickupsWaiting, "a pickup should be taken during the flight");
+        Assert.Contains(targets, t => t.IsDestroyed);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in flight: {string.Join(", ", frames)}");
     }
 
     // Bullets from pools are the same objects again, so a shot is a bullet that was not in flight last frame.

@@ -28,48 +28,39 @@ public class WallCountTests
         using (var first = TenTimesTheWalls())
             Assert.True(new RocketBot(first.Host).Play(), "the warm-up flight should reach the finish");
 
-        // A flight that allocates is flown again: the game's own allocation comes back (SteadyFrames).
-        string? allocating = Fly();
-        if (allocating != null)
-            allocating = Fly() is { } again ? again + " (the flight before: " + allocating + ")" : null;
-        Assert.True(allocating == null, allocating);
-
-        string? Fly()
+        using var game = TenTimesTheWalls();
+        var host = game.Host;
+        var walls = new List<DestructWall>();
+        game.Scene.FindObjectsOfType(walls);
+        Assert.Equal(20, walls.Count);
+        var bot = new RocketBot(host);
+        var pilot = bot.Launch();
+        for (int i = 0; i < 30; i++)
         {
-            using var game = TenTimesTheWalls();
-            var host = game.Host;
-            var walls = new List<DestructWall>();
-            game.Scene.FindObjectsOfType(walls);
-            Assert.Equal(20, walls.Count);
-            var bot = new RocketBot(host);
-            var pilot = bot.Launch();
-            for (int i = 0; i < 30; i++)
-            {
-                bot.Steer();
-                host.RunFrame();
-            }
-
-            var goal = game.Find<RocketGoal>();
-            long allocated = 0;
-            var frames = new List<string>();
-            // Through both rows of walls and their loose bricks, until just before the finish line.
-            while (!pilot.Won && !pilot.Lost && Rocket.Current!.Position.X < goal.Position.X - 4f)
-            {
-                bot.Steer();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += bytes;
-                if (bytes != 0 && frames.Count < 20)
-                    frames.Add($"frame {host.Frame}: {bytes} B");
-                Assert.True(host.Frame < 60 * 90, "the flight should end within 90 s");
-            }
-
-            Assert.False(pilot.Lost, "the bot should still be flying at the finish");
-            // The bot flies through the first row and over the second.
-            int broken = walls.Count(w => w.m_Broke);
-            Assert.True(broken >= 10, $"a whole row of ten walls should break, {broken} did");
-            return allocated == 0 ? null : $"{allocated} bytes allocated in flight: {string.Join(", ", frames)}";
+            bot.Steer();
+            host.RunFrame();
         }
+
+        var goal = game.Find<RocketGoal>();
+        long allocated = 0;
+        var frames = new List<string>();
+        // Through both rows of walls and their loose bricks, until just before the finish line.
+        while (!pilot.Won && !pilot.Lost && Rocket.Current!.Position.X < goal.Position.X - 4f)
+        {
+            bot.Steer();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes != 0 && frames.Count < 20)
+                frames.Add($"frame {host.Frame}: {bytes} B");
+            Assert.True(host.Frame < 60 * 90, "the flight should end within 90 s");
+        }
+
+        Assert.False(pilot.Lost, "the bot should still be flying at the finish");
+        // The bot flies through the first row and over the second.
+        int broken = walls.Count(w => w.m_Broke);
+        Assert.True(broken >= 10, $"a whole row of ten walls should break, {broken} did");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in flight: {string.Join(", ", frames)}");
     }
 }

@@ -133,7 +133,9 @@ public class EnemyPackTests
         Assert.Equal(3, pack.m_AttachedPawns.Count);
         Assert.Equal(2, ball.m_AttachedPawns.Count);
 
-        Assert.Equal(0, SteadyFrames.Allocated(game.Host, 120));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static EnemyPack AddPack(CrowdScene game, Vector3 at, int enemies, string pole = "Pole A")

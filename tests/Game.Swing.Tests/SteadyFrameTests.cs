@@ -13,7 +13,9 @@ public class SteadyFrameTests
         Assert.True(Ball.Current!.Attached);
         Assert.NotEmpty(game.Scene.FindObjectOfType<EnemyPack>()!.m_AttachedPawns);
 
-        long allocated = SteadyFrames.Allocated(game.Host, 120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }
@@ -42,7 +44,9 @@ public class SteadyFrameTests
         game.Scene.FindObjectsOfType(packs);
         Assert.Equal(1000, packs.Sum(p => p.m_AttachedPawns.Count));
 
-        long allocated = SteadyFrames.Allocated(game.Host, 120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }

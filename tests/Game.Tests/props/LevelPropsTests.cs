@@ -78,7 +78,9 @@ public class LevelPropsTests
         using var game = GameScene.Load($"Level_{level}");
         game.Host.AdvanceSeconds(3);    // hanging; gates sliding, targets and the arch's banner turning
 
-        long allocated = SteadyFrames.Allocated(game.Host, 120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }

@@ -33,7 +33,9 @@ public class MenuFrameTests
         game.Host.Move(new System.Numerics.Vector2(270, 480));
         game.Host.AdvanceSeconds(3);
 
-        long allocated = SteadyFrames.Allocated(game.Host, 120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Advance(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
     }
