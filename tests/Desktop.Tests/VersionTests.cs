@@ -38,16 +38,19 @@ public class VersionTests
         }
     }
 
-    /// <summary>The one place the number is written: the build properties at the top of the repository.</summary>
+    /// <summary>
+    /// The one place the number is written: the build properties at the top of the repository
+    /// (the tests' own, nearer, set nothing of the version).
+    /// </summary>
     private static string NumberSetForTheBuild()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var props = Path.Combine(dir.FullName, "Directory.Build.props");
-            if (File.Exists(props))
-                return XDocument.Load(props).Descendants("Version").Single().Value;
+            if (File.Exists(props) && XDocument.Load(props).Descendants("Version").SingleOrDefault() is { } version)
+                return version.Value;
         }
-        throw new InvalidOperationException("no Directory.Build.props above the test's folder");
+        throw new InvalidOperationException("no Directory.Build.props with a Version above the test's folder");
     }
 
     private static string RunExecutable(params string[] args) => Executable.Run(args).Trim();
