@@ -106,7 +106,7 @@ public sealed class ContentCheckFuzzTests
             return null;
         }
         var leaves = new List<(JsonNode Parent, object Key)>();
-        Collect(root, leaves);
+        JsonLeaves.Collect(root, leaves);
         if (leaves.Count == 0)
             return null;
         var (parent, key) = leaves[random.Next(leaves.Count)];
@@ -118,26 +118,5 @@ public sealed class ContentCheckFuzzTests
         else
             ((JsonArray)parent)[(int)key] = "@@odd@@";
         return ($"{key} = {odd}", root!.ToJsonString().Replace(marker, odd, StringComparison.Ordinal));
-    }
-
-    private static void Collect(JsonNode? node, List<(JsonNode, object)> leaves)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (name, child) in obj)
-                {
-                    leaves.Add((obj, name));
-                    Collect(child, leaves);
-                }
-                break;
-            case JsonArray array:
-                for (int i = 0; i < array.Count; i++)
-                {
-                    leaves.Add((array, i));
-                    Collect(array[i], leaves);
-                }
-                break;
-        }
     }
 }

@@ -143,7 +143,7 @@ public sealed class ContentFuzzTests : IDisposable
             return null;
         }
         var leaves = new List<(JsonNode Parent, object Key)>();
-        Collect(root, leaves);
+        JsonLeaves.Collect(root, leaves);
         if (leaves.Count == 0)
             return null;
         var (parent, key) = leaves[random.Next(leaves.Count)];
@@ -154,27 +154,6 @@ public sealed class ContentFuzzTests : IDisposable
         else
             ((JsonArray)parent)[(int)key] = replacement;
         return ($"{key} = {odd}", root!.ToJsonString());
-    }
-
-    private static void Collect(JsonNode? node, List<(JsonNode, object)> leaves)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (name, child) in obj)
-                {
-                    leaves.Add((obj, name));
-                    Collect(child, leaves);
-                }
-                break;
-            case JsonArray array:
-                for (int i = 0; i < array.Count; i++)
-                {
-                    leaves.Add((array, i));
-                    Collect(array[i], leaves);
-                }
-                break;
-        }
     }
 
     private static void CopyFolder(string from, string to)

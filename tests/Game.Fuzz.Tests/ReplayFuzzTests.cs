@@ -151,7 +151,7 @@ public sealed class ReplayFuzzTests : IDisposable
             return ("line kept", string.Join('\n', lines));
         }
         var leaves = new List<(JsonNode Parent, object Key)>();
-        Collect(root, leaves);
+        JsonLeaves.Collect(root, leaves);
         if (leaves.Count == 0)
             return ("line kept", string.Join('\n', lines));
         var (parent, key) = leaves[random.Next(leaves.Count)];
@@ -164,26 +164,5 @@ public sealed class ReplayFuzzTests : IDisposable
             ((JsonArray)parent)[(int)key] = replacement;
         lines[index] = root!.ToJsonString().Replace($"\"{Marker}\"", odd, StringComparison.Ordinal);
         return ($"line {index}: {key} = {odd}", string.Join('\n', lines));
-    }
-
-    private static void Collect(JsonNode? node, List<(JsonNode, object)> leaves)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (name, child) in obj)
-                {
-                    leaves.Add((obj, name));
-                    Collect(child, leaves);
-                }
-                break;
-            case JsonArray array:
-                for (int i = 0; i < array.Count; i++)
-                {
-                    leaves.Add((array, i));
-                    Collect(array[i], leaves);
-                }
-                break;
-        }
     }
 }

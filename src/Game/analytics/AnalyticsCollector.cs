@@ -291,8 +291,7 @@ public sealed class AnalyticsCollector : IDisposable
             // Told only once they are in the file, so whoever counts them can read them there.
             Ids.AddRange(fresh);
         }
-        int written = fresh.Count;
-        Told?.Invoke($"{written.ToString(CultureInfo.InvariantCulture)} events{(repeated > 0 ? $", {repeated.ToString(CultureInfo.InvariantCulture)} already had" : "")}");
+        Told?.Invoke($"{fresh.Count.ToString(CultureInfo.InvariantCulture)} events{(repeated > 0 ? $", {repeated.ToString(CultureInfo.InvariantCulture)} already had" : "")}");
         return (200, "{}");
     }
 
