@@ -9,7 +9,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SilentAudioDevice : AudioDevice
 {
-    private readonly Dictionary<int, double> _endTimes = new();
+    // Room for the voices a busy level sounds at once, so its first sound grows nothing.
+    private readonly Dictionary<int, double> _endTimes = new(64);
     private readonly GameClock? _clock;
     private double _now;
     private int _next = 1;

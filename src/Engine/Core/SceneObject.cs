@@ -148,14 +148,17 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Finds a descendant by name, searching depth first; a slash separates levels.</summary>
-    public SceneObject? FindChild(string path)
+    public SceneObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    // Read as spans: a component that finds its parts by path on its first frame cuts no strings.
+    private SceneObject? FindChild(ReadOnlySpan<char> path)
     {
         int slash = path.IndexOf('/');
-        string head = slash < 0 ? path : path[..slash];
+        var head = slash < 0 ? path : path[..slash];
         for (int i = 0; i < ChildList.Count; i++)
         {
             var child = ChildList[i];
-            if (child.Name == head)
+            if (head.SequenceEqual(child.Name))
                 return slash < 0 ? child : child.FindChild(path[(slash + 1)..]);
         }
         return null;

@@ -30,6 +30,8 @@ public sealed class UiEvents
     private UiGrid? _dragGrid;
     private Vector2 _pressPosition;
     private float _dragStartOffset;
+    private int _roomForRoots;
+    private int _roomForGrids;
 
     private UiEvents(Scene scene)
     {
@@ -44,6 +46,17 @@ public sealed class UiEvents
             PerScene.Add(scene, events);
         }
         return events;
+    }
+
+    /// <summary>Made with the scene's roots, with room for them and their grids, so the first frame's pointer work grows nothing.</summary>
+    internal void RoomFor(UiRoot root)
+    {
+        var grids = new List<UiGrid>();
+        root.Object.GetComponentsInChildren(grids, includeInactive: true);
+        _roomForRoots++;
+        _roomForGrids += grids.Count;
+        _roots.EnsureCapacity(_roomForRoots);
+        _grids.EnsureCapacity(_roomForGrids);
     }
 
     /// <summary>Whether the pointer is over an interface element that takes hits; gameplay may ignore such taps.</summary>

@@ -37,6 +37,7 @@ public sealed class UiRoot : Component
         Object.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var button in buttons)
             button.PrepareCalls();
+        UiEvents.For(Scene).RoomFor(this);
     }
 
     protected internal override void Update()

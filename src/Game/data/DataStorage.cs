@@ -90,9 +90,9 @@ public class DataStorage : SettingsAsset
         m_LastPrice_Ball = Math.Clamp(store.GetInt("m_LastPrice_Ball", MinPrice), MinPrice, MaxPrice);
         m_LastPrice_Skin = Math.Clamp(store.GetInt("m_LastPrice_Skin", MinPrice), MinPrice, MaxPrice);
         MuteMusic = store.GetInt("MuteMusic", 0) == 1;
-        Unlocks_Skins = LoadFlags(store, SkinKeys);
-        Unlocks_Outfits = LoadFlags(store, OutfitKeys);
-        Unlocks_Balls = LoadFlags(store, BallKeys);
+        Unlocks_Skins = LoadFlags(store, SkinKeys, Unlocks_Skins);
+        Unlocks_Outfits = LoadFlags(store, OutfitKeys, Unlocks_Outfits);
+        Unlocks_Balls = LoadFlags(store, BallKeys, Unlocks_Balls);
         Unlocks_Skins[0] = true;
         Unlocks_Outfits[0] = true;
         Unlocks_Balls[0] = true;
@@ -121,9 +121,11 @@ public class DataStorage : SettingsAsset
             store.SetInt(keys[i], flags != null && i < flags.Length && flags[i] ? 1 : 0);
     }
 
-    private static bool[] LoadFlags(PreferenceStore store, string[] keys)
+    // Each level's first frame loads the progress: flags of the right length are refilled, not made again.
+    private static bool[] LoadFlags(PreferenceStore store, string[] keys, bool[]? flags)
     {
-        var flags = new bool[keys.Length];
+        if (flags == null || flags.Length != keys.Length)
+            flags = new bool[keys.Length];
         for (int i = 0; i < keys.Length; i++)
             flags[i] = store.GetInt(keys[i], 0) == 1;
         return flags;

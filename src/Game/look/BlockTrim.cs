@@ -23,7 +23,8 @@ public sealed class BlockTrim : Component, IContentChecked
     // The most joints one block gets, so a huge block costs a bounded number of shapes.
     private const int MaxJoints = 64;
 
-    protected override void Start()
+    // Built with the level, not on its first frame: the parts are new objects.
+    protected override void Awake()
     {
         var size = Object.LossyScale;
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)

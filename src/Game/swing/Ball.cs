@@ -94,6 +94,14 @@ public sealed class Ball : Component, ITraceSource
         // The release cue and the boost glow are hidden until the first catch and a full charge.
         NextPoleParticle?.GetComponent<ParticleBurst>()?.Reserve();
         BoostParticle?.GetComponent<ParticleBurst>()?.Reserve();
+        // Room for every captive of the level, so the first one taken in the first frame grows nothing.
+        int captives = 0;
+        foreach (var c in Scene.AllComponents)
+        {
+            if (c is SmallBall)
+                captives++;
+        }
+        m_AttachedPawns.EnsureCapacity(captives);
     }
 
     protected override void Start()
@@ -105,7 +113,7 @@ public sealed class Ball : Component, ITraceSource
         if (Rope != null)
             Rope.LocalScale = Vector3.Zero;
         RopeBase?.SetActive(false);
-        m_AttachedPawns = new List<SmallBall>();
+        m_AttachedPawns.Clear();
         BoostParticle?.SetActive(false);
         Invoke(nameof(AttachToStartPole), 0.1f);
         NextPoleParticle?.SetActive(false);

@@ -42,6 +42,7 @@ public sealed class EnemyPack : Component
         // The enemies come a second into the level; their copies are made with it, so that second's frame
         // only switches them on.
         Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount);
+        m_AttachedPawns.EnsureCapacity(m_EnemyCount);
     }
 
     protected override void Start()
@@ -51,7 +52,7 @@ public sealed class EnemyPack : Component
         Rope?.SetActive(false);
         RopeBase?.SetActive(false);
         Invoke(nameof(GetEnemies), 1f);
-        m_AttachedPawns = new List<Enemy>();
+        m_AttachedPawns.Clear();
     }
 
     protected override void Update()

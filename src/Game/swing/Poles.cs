@@ -12,7 +12,14 @@ public sealed class Poles : Component
     protected override void Awake()
     {
         Current = this;
-        PoleList = new List<Pole>();
+        // Poles register on their first frame: room for all of them, so that frame grows nothing.
+        int poles = 0;
+        foreach (var c in Scene.AllComponents)
+        {
+            if (c is Pole)
+                poles++;
+        }
+        PoleList = new List<Pole>(poles);
     }
 
     protected override void OnDestroy()

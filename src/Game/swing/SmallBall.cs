@@ -51,6 +51,8 @@ public sealed class SmallBall : Component
         _body = GetComponent<RigidBody>();
         _joint = GetComponent<RopeJoint>();
         _collider = GetComponent<Collider>();
+        // A captive can be taken in the level's first frame; its burst is copied with the level.
+        Scene.Pools.Reserve(m_AttatchPlayerParticlePrefab, 1);
     }
 
     protected override void Start()

@@ -32,6 +32,13 @@ public sealed class GoalPointer : Component, IContentChecked
     public void CheckContent(ContentFaults faults) =>
         faults.Range(nameof(m_EdgeMargin), m_EdgeMargin, 0f, 400f).Range(nameof(m_InViewMargin), m_InViewMargin, 0f, 400f);
 
+    // The search runs on the first frame; its list is sized with the level's boxes.
+    protected override void Awake()
+    {
+        Scene.FindObjectsOfType(_boxes);
+        _boxes.Clear();
+    }
+
     protected override void Start()
     {
         _boxes.Clear();

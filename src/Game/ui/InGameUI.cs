@@ -21,6 +21,9 @@ public sealed class InGameUI : Component
     private int _shownLevel = -1;
     private int _rocketNumber;
 
+    // The scene list is counted with the level rather than in the first frame (the count is kept).
+    protected override void Awake() => ShownLevel();
+
     protected override void Start() => _rocketNumber = Game.Shooter.RocketLevelTitle.NumberIn(Scene);
 
     protected override void Update()

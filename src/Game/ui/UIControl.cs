@@ -35,7 +35,12 @@ public sealed class UIControl : Component, ITraceSource
 
     public SceneObject? EventCamera => m_EventCamera;
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake()
+    {
+        m_Current = this;
+        // The first frame lists the roots again: listing them here sizes the list with the level.
+        Object.GetComponentsInChildren(_roots, includeInactive: true);
+    }
 
     protected override void Start()
     {
