@@ -286,7 +286,8 @@ public sealed class Scene
             _updaters.RemoveAll(IsGone);
             _lateUpdaters.RemoveAll(IsGone);
             _startQueue.RemoveAll(IsGone);
-            foreach (var list in _tracked.Values)
+            // Over the pairs: the dictionary's first Values call makes an object, in the frame of a level's first destroy.
+            foreach (var (_, list) in _tracked)
                 list.RemoveAll(IsGone);
         }
         for (int i = 0; i < _parking.Count; i++)
@@ -353,6 +354,9 @@ public sealed class Scene
         _startQueue.EnsureCapacity(_pooledComponents);
         _startBatch.EnsureCapacity(_pooledComponents);
         _parking.EnsureCapacity(_pooledRoots);
+        // A pooled effect's first expiry goes through both destroy lists.
+        _destroyLater.EnsureCapacity(_pooledRoots);
+        _destroyNow.EnsureCapacity(_pooledRoots);
         RoomForTracked(copy);
     }
 
