@@ -47,6 +47,8 @@ public sealed class FrameLoop
             scene.RunLateUpdates();
             scene.ProcessDestroys();
         }
+        // A save written off the frame's thread that failed shows its notice from here.
+        _runtime.Preferences.TellFinishedSaves();
         _runtime.Notices.Tick(realDeltaTime);
         _runtime.Audio.Update();
         _runtime.Scenes.Tick();

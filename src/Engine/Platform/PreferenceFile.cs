@@ -131,7 +131,11 @@ internal sealed class PreferenceFile
     /// Writes the values to a temporary file, forces it to disk and renames it over the store,
     /// keeping the old store as the backup. False, with the reason, when anything failed.
     /// </summary>
-    public bool Write(IEnumerable<KeyValuePair<string, int>> values, out string error)
+    public bool Write(IEnumerable<KeyValuePair<string, int>> values, out string error) =>
+        Write(PreferenceFileFormat.Serialize(values), out error);
+
+    /// <summary>The same for a store's text already made (a save handed to the writer's thread).</summary>
+    public bool Write(ReadOnlySpan<byte> bytes, out string error)
     {
         error = "";
         if (_writeBlocked != null)
@@ -142,7 +146,6 @@ internal sealed class PreferenceFile
         string? temp = null;
         try
         {
-            var bytes = PreferenceFileFormat.Serialize(values);
             string stored = StoredPathOrThrow(MainPath);
             // The folder is made again if it went; a link's target folder is not: one that went (a
             // drive taken out) must fail the save, not gain a new folder on another disk.

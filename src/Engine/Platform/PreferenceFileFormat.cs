@@ -20,7 +20,7 @@ internal static class PreferenceFileFormat
         MaxDepth = 8,
     };
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     /// <summary>
     /// Reads a whole file's bytes; false with a reason when they are not a store at all (not a JSON
@@ -132,12 +132,27 @@ internal static class PreferenceFileFormat
             writer.WriteStartObject();
             foreach (var pair in values)
                 writer.WriteNumber(pair.Key, pair.Value);
-            writer.WriteEndObject();
+            Close(writer, buffer);
         }
-        var bytes = new byte[buffer.WrittenCount + 1];
-        buffer.WrittenSpan.CopyTo(bytes);
-        bytes[^1] = (byte)'\n';
-        return bytes;
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The file's text for the values, closed by a line break, into the buffer the writer writes to.</summary>
+    public static void Write(OrderedDictionary<string, int> values, Utf8JsonWriter writer, ArrayBufferWriter<byte> buffer)
+    {
+        writer.WriteStartObject();
+        // The dictionary's own enumerator is a struct: a save from a frame makes no enumerator object.
+        foreach (var pair in values)
+            writer.WriteNumber(pair.Key, pair.Value);
+        Close(writer, buffer);
+    }
+
+    private static void Close(Utf8JsonWriter writer, ArrayBufferWriter<byte> buffer)
+    {
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
     }
 
     private static bool Fail(List<KeyValuePair<string, int>> values, List<BadKey> badKeys, out string reason, string text)

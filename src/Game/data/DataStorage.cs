@@ -48,7 +48,7 @@ public class DataStorage : SettingsAsset
 
     private PreferenceStore Store => Runtime.Preferences;
 
-    /// <summary>Writes every persisted value (44 keys) and flushes the store to disk.</summary>
+    /// <summary>Writes every persisted value (44 keys) and saves the store; the disk is written off the frame's thread.</summary>
     public void SaveData()
     {
         var store = Store;
@@ -68,7 +68,7 @@ public class DataStorage : SettingsAsset
         SaveFlags(store, SkinKeys, Unlocks_Skins);
         SaveFlags(store, OutfitKeys, Unlocks_Outfits);
         SaveFlags(store, BallKeys, Unlocks_Balls);
-        store.Flush();
+        store.Save();
     }
 
     /// <summary>Replaces the in-memory progress from the store: absent keys take their load defaults, prices are clamped, flags are true only for 1.</summary>

@@ -88,11 +88,13 @@ public sealed class PlayerSettings
         runtime.Platform.Fullscreen = settings.Fullscreen;
         runtime.Platform.VSync = settings.VSync;
         LanguageSwitch.Apply(runtime, settings);
-        // The window's last place, and a fullscreen flipped by key, are kept when the game closes.
+        // The window's last place, and a fullscreen flipped by key, are kept when the game closes;
+        // the flush also waits for a setting's save still being written.
         runtime.ShuttingDown += () =>
         {
             settings.FollowPlatform();
             settings.KeepWindow(runtime.Platform.WindowPlacement);
+            settings._store.Flush();
         };
         return settings;
     }
@@ -136,7 +138,8 @@ public sealed class PlayerSettings
     private void Set(string key, int value)
     {
         _store.SetInt(key, value);
-        _store.Flush();
+        // A setting changed in a menu is written off the frame's thread; the run's end flushes.
+        _store.Save();
         Changed?.Invoke();
     }
 

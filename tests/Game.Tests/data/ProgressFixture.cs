@@ -30,12 +30,23 @@ public sealed class ProgressFixture : IDisposable
     /// <summary>Writes the store file as a person or an earlier version could have left it.</summary>
     public void WriteStoreFile(string json) => File.WriteAllText(StoreFile, json);
 
+    // Saves are written off the caller's thread; the file is read, and a next launch opens it, once they land.
+    private readonly List<GameRuntime> _runs = new();
+
+    private void Settle()
+    {
+        foreach (var run in _runs)
+            run.Preferences.WaitForSaves();
+    }
+
     /// <summary>Starts a run: opens the store file and loads the asset from content.</summary>
     public GameRuntime Launch()
     {
+        Settle();
         var content = new ContentLibrary(ContentLibrary.DefaultRoot);
         var runtime = new GameRuntime(content, PreferenceStore.Open(Folder, StoreLog.Add), Platform);
         runtime.Content.RegisterTypes(typeof(DataStorage).Assembly);
+        _runs.Add(runtime);
         return runtime;
     }
 
@@ -44,6 +55,7 @@ public sealed class ProgressFixture : IDisposable
     /// <summary>The store file's keys and values, in file order.</summary>
     public List<KeyValuePair<string, int>> ReadStoreFile()
     {
+        Settle();
         using var doc = JsonDocument.Parse(File.ReadAllText(StoreFile));
         var pairs = new List<KeyValuePair<string, int>>();
         foreach (var p in doc.RootElement.EnumerateObject())

@@ -81,6 +81,8 @@ public class FullFlowTests
             }
             Assert.True(scene == game.Runtime.Scenes.ActiveSceneName, $"{name}: in {game.Runtime.Scenes.ActiveSceneName}");
             Assert.True(screens.SequenceEqual(shown), $"{name}: shown {string.Join(", ", shown)}");
+            // Saves are written off the frame's thread: what a step saved is on disk once they land.
+            game.Runtime.Preferences.WaitForSaves();
             saved?.Invoke(Stored(data));
             // The trace line of a frame is written after it ran: the frame just run is Frame - 1.
             steps.Add(new Step(name, game.Host.Frame - 1, scene, screens, game.Store.Coin));
