@@ -9,9 +9,10 @@ using Zantro.Project_Tavik.Gameplay;
 namespace Game.Tests.Robustness;
 
 /// <summary>
-/// The frames a player notices, one kind at a time: a throw, a catch, an explosion, the result
-/// screens (a rocket's win with its gold bars among them) and a scrolled menu allocate nothing on the managed heap (hits on and by the rocket:
-/// ShooterFrameAllocationTests). Each level is played
+/// The frames a player notices, one kind at a time: a level's first frame, a throw, a catch, an
+/// explosion, the result screens (a rocket's win with its gold bars among them, a win saved to a
+/// data folder) and a scrolled menu allocate nothing on the managed heap (hits on and by the
+/// rocket: ShooterFrameAllocationTests). Each level is played
 /// once first, as the frames after a process's first run are the player's frames (the runtime
 /// compiles methods and fills its caches once); the second run is measured.
 /// </summary>
@@ -216,6 +217,103 @@ public class FrameAllocationTests
         {
             data.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("Shooter_5")]
+    [InlineData("Shooter_12")]
+    public void A_rocket_levels_first_frame_runs_every_first_frame_hook_without_allocating(string level)
+    {
+        WarmUp(level, game => new RocketBot(game.Host).Play());
+
+        using var game = Player(level);
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long first = game.Host.Frame;
+        game.Host.RunFrame();
+
+        // Blocks' trim was built here (19,584 B for Shooter_5's two long floors) and lists grew on first use.
+        _output.WriteLine($"{level}'s first frame: {bytes.Total} B");
+        Assert.True(bytes.Total == 0, "the first frame: " + bytes.Describe(first));
+    }
+
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_10")]
+    public void A_swing_levels_first_frame_allocates_only_the_physics_objects_of_the_captive_it_takes(string level)
+    {
+        WarmUp(level, game => new LevelBot(game.Host).Play());
+
+        using var game = Player(level);
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long first = game.Host.Frame;
+        game.Host.RunFrame();
+
+        Assert.True(Ball.Current!.m_AttachedPawns.Count == 1, "the captive beside the ball is taken in the first frame");
+        // The captive's collider and rope are switched on: Jitter2 objects, 200 B, the physics layer's.
+        // Everything else in the frame (every first-frame hook, the captive's burst, the first sound) is the game's and free.
+        _output.WriteLine($"{level}'s first frame: {bytes.Total} B");
+        Assert.True(bytes.Total <= 200, "the first frame: " + bytes.Describe(first));
+    }
+
+    [Fact]
+    public void A_win_saved_to_a_players_data_folder_allocates_nothing_in_its_frames_and_reaches_the_disk()
+    {
+        var warm = Directory.CreateTempSubdirectory("frames-warm-");
+        var data = Directory.CreateTempSubdirectory("frames-save-");
+        try
+        {
+            using (var first = PlayerWithData(warm.FullName))
+                PlayToTheEnd(first);
+
+            using var game = PlayerWithData(data.FullName);
+            using var bytes = new FrameBytes(game.Runtime, game.Host);
+            long landed = PlayToTheEnd(game);
+            int coins = game.Runtime.Preferences.GetInt("Coin");
+            game.Runtime.Shutdown();
+
+            Assert.True(coins > 0, "the win should pay coins");
+            Assert.Equal(coins, Engine.Platform.PreferenceStore.Open(data.FullName, _ => { }).GetInt("Coin"));
+            _output.WriteLine($"landing, win and its save: {bytes.From(landed)} B in {game.Host.Frame - landed} frames");
+            Assert.True(bytes.From(landed) == 0, "from the landing on: " + bytes.Describe(landed));
+        }
+        finally
+        {
+            warm.Delete(recursive: true);
+            data.Delete(recursive: true);
+        }
+    }
+
+    // Every frame of a level, from its first to its result screen, in each mode. The physics layer
+    // still allocates in a few of them (Jitter2 objects for ropes, contacts and the rocket's launch),
+    // so these wait for its pools; they fail with the frames listed.
+    [Theory(Skip = "waits for the physics layer's pools: Level_1 still sees its first steps (944, 88 and 504 B), the captive's rope (200 B) and each rebuilt rope (56 B); Shooter_5 its first steps (696 and 88 B, 432 B a second in) and the launch (38,328 B)")]
+    [InlineData("Level_1")]
+    [InlineData("Shooter_5")]
+    public void Every_frame_of_a_level_from_its_first_to_its_win_screen_allocates_nothing(string level)
+    {
+        bool rocket = level.StartsWith("Shooter", StringComparison.Ordinal);
+        WarmUp(level, game => Win(game, rocket));
+
+        using var game = Player(level);
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        Win(game, rocket);
+        game.Host.AdvanceSeconds(3);
+
+        Assert.True(UIControl.Current!.m_WinUI!.ActiveInHierarchy, "the win screen should show");
+        _output.WriteLine($"{level} from its first frame to the win screen: {bytes.Total} B in {bytes.Count} frames");
+        Assert.True(bytes.Total == 0, "frames: " + bytes.Describe(0));
+    }
+
+    private static void Win(GameScene game, bool rocket) =>
+        Assert.True(rocket ? new RocketBot(game.Host).Play() : new LevelBot(game.Host).Play(), "the bot should win");
+
+    // A player's launch over a data folder: the progress is saved to a real file.
+    private static GameScene PlayerWithData(string folder)
+    {
+        var game = new GameScene(recordCapacity: 0, dataFolder: folder);
+        Game.Analytics.Services.AnalyticsServices.For(game.Runtime).ReportLaunch();
+        Assert.True(game.Runtime.Scenes.LoadNow("Level_1"), game.Runtime.Scenes.LastError);
+        return game;
     }
 
     // The pointer moves every frame over the start screen's buttons, never pressing.

@@ -1,4 +1,5 @@
 using Game.Shooter;
+using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Gameplay;
 
 namespace Game.Tests.Shooter;
@@ -61,6 +62,62 @@ public class ShooterFrameAllocationTests
         Assert.True(pickups.Count(p => !p.m_Picked) < pickupsWaiting, "a pickup should be taken during the flight");
         Assert.Contains(targets, t => t.IsDestroyed);
         Assert.True(allocated == 0, $"{allocated} bytes allocated in flight: {string.Join(", ", frames)}");
+    }
+
+    [Fact]
+    public void A_rocket_blowing_up_beside_a_barrel_and_a_barrel_knocking_out_an_enemy_allocate_nothing()
+    {
+        // The first run in a process pays for what the runtime does once.
+        using (var first = BlowUpBesideABarrel(out _, out _, out _))
+            first.Host.AdvanceSeconds(4);
+
+        using var game = BlowUpBesideABarrel(out var thrown, out var fused, out var enemy);
+        long allocated = 0;
+        var listed = new List<string>();
+        // The rocket's blast throwing the first barrel, the second's blast on the soldier, the first's
+        // fuse running out (1 to 1.6 s) and the lose screen.
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes != 0)
+                listed.Add($"frame {game.Host.Frame}: {bytes} B");
+        }
+
+        Assert.True(Rocket.Current!.Exploded, "the rocket should blow up");
+        Assert.True(thrown.Exploded, "the rocket's blast should throw the barrel beside it, which blows up");
+        Assert.True(fused.Exploded, "the second barrel should blow up");
+        Assert.False(enemy.ActiveSelf, "the second barrel's blast should knock the soldier out");
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        Assert.True(allocated == 0, $"{allocated} bytes from the rocket's blast on: {string.Join(", ", listed)}");
+    }
+
+    // The busiest level half a second after the launch: the rocket is put out of health three units before
+    // the first barrel, so the next frame blows it up, and the second barrel stands beside the
+    // soldier with its fuse lit (as a chain or a thrown barrel lights it).
+    private static GameScene BlowUpBesideABarrel(out Barrel thrown, out Barrel fused, out Engine.Core.SceneObject enemy)
+    {
+        // As a player's launch runs: no records kept for tests, and the launch told first.
+        var game = new GameScene(recordCapacity: 0);
+        Game.Analytics.Services.AnalyticsServices.For(game.Runtime).ReportLaunch();
+        Assert.True(game.Runtime.Scenes.LoadNow(Busiest), game.Runtime.Scenes.LastError);
+        var barrels = new List<Barrel>();
+        game.Scene.FindObjectsOfType(barrels);
+        var enemies = new List<EnemyShooter>();
+        game.Scene.FindObjectsOfType(enemies);
+        thrown = barrels.MinBy(b => b.Position.X)!;
+        fused = barrels.MaxBy(b => b.Position.X)!;
+        enemy = enemies.MinBy(e => e.Position.X)!.Object;          // the soldier, first along the way
+        fused.Position = enemy.Position + new System.Numerics.Vector3(1f, 0f, 0f);
+        new RocketBot(game.Host).Launch();
+        game.Host.AdvanceSeconds(0.5);                             // past the launch's own frames
+        fused.Invoke(nameof(Barrel.Explode), 0.5f);
+        var rocket = Rocket.Current!;
+        rocket.Position = thrown.Position - new System.Numerics.Vector3(3f, -0.8f, 0f);
+        rocket.m_MyDamage!.Damage = 0f;
+        return game;
     }
 
     // Bullets from pools are the same objects again, so a shot is a bullet that was not in flight last frame.

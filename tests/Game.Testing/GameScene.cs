@@ -10,9 +10,9 @@ namespace Game.Tests;
 internal sealed class GameScene : IDisposable
 {
     public GameScene(int screenWidth = 540, int screenHeight = 960, ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime,
-        int recordCapacity = RunRecords.DefaultCapacity)
+        int recordCapacity = RunRecords.DefaultCapacity, string? dataFolder = null)
     {
-        Runtime = GameSetup.CreateRuntime(new GameOptions { Seed = seed, RecordCapacity = recordCapacity });
+        Runtime = GameSetup.CreateRuntime(new GameOptions { Seed = seed, RecordCapacity = recordCapacity, DataFolder = dataFolder });
         Host = new HeadlessHost(Runtime, frameTime, screenWidth, screenHeight);
         Runtime.Scenes.CreateEmpty("Test");
     }

@@ -88,6 +88,8 @@ public sealed class Scene
         }
         foreach (var root in roots)
             Activate(root);
+        // The first frame starts the whole scene in one batch: room for it now, with the load.
+        _startBatch.EnsureCapacity(_startQueue.Count);
     }
 
     public SceneObject Spawn(Template template) => Spawn(template, template.Root.LocalPosition, template.Root.LocalRotation);
