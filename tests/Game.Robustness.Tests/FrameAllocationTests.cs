@@ -316,6 +316,117 @@ public class FrameAllocationTests
         return game;
     }
 
+    [Fact]
+    public void The_menus_allocate_nothing_while_the_pointer_moves_and_the_player_selects_buys_and_changes_settings()
+    {
+        MenuSession(coins: 40_000, steps: null);   // the first run in a process fills the runtime's caches
+
+        var steps = new List<(string Step, long Bytes, string Frames)>();
+        MenuSession(coins: 50_000, steps);
+
+        foreach (var (step, bytes, _) in steps)
+            _output.WriteLine($"{step}: {bytes} B");
+        // A number shown for the first time in the run is a new text, made once (32 B for "50000"):
+        // the coin total on the level start screen, and after a purchase the new total and price.
+        var newNumbers = new Dictionary<string, long> { ["level start screen"] = 32, ["buying skin"] = 64, ["buying outfit"] = 64 };
+        var over = steps.Where(s => s.Bytes > newNumbers.GetValueOrDefault(s.Step)).ToList();
+        Assert.True(over.Count == 0, string.Join("; ", over.Select(s => $"{s.Step}: {s.Frames}")));
+    }
+
+    // The start screen, the level grid, both shops, the settings and the pause, the pointer moving
+    // over each. The level beneath has played a second, past its first physics steps.
+    private static void MenuSession(int coins, List<(string Step, long Bytes, string Frames)>? steps)
+    {
+        using var game = new MenuGame(entry: MenuGame.Entry.StartScreen, stored: new Dictionary<string, int> { ["Coin"] = coins }, asPlayer: true);
+        var s = game.Screens;
+        var host = game.Host;
+        host.AdvanceSeconds(1);
+        void Step(string name, Action act)
+        {
+            using var bytes = new FrameBytes(game.Runtime, host);
+            long first = host.Frame;
+            act();
+            steps?.Add((name, bytes.Total, bytes.Describe(first)));
+        }
+        // The pointer crosses the whole window, over every button of the screen shown.
+        void Over(SceneObject screen, int frames)
+        {
+            Assert.True(screen.ActiveInHierarchy, $"{screen.Name} should show");
+            for (int i = 0; i < frames; i++)
+            {
+                float t = i / (float)frames;
+                host.Move(new System.Numerics.Vector2(540f * t, 960f * MathF.Abs(MathF.Sin(t * 7f))));
+                host.RunFrame();
+            }
+        }
+        void Shop(string name, SceneObject shop, string item, string opener)
+        {
+            Step(name + " shop: opening, selecting, dragging its row", () =>
+            {
+                game.Click(MenuGame.Child(s.m_LevelStartUI!, opener));
+                for (int i = 1; i <= 4; i++)
+                    game.Click(MenuGame.Child(shop, $"Items/{item} {i}"));
+                var row = MenuGame.Child(shop, "Items").GetComponent<UiRect>()!.Frame.Center;
+                host.Press(row);
+                for (int i = 0; i < 30; i++)
+                {
+                    host.Move(row - new System.Numerics.Vector2(6f * i, 0f));
+                    host.RunFrame();
+                }
+                host.Release(row - new System.Numerics.Vector2(180f, 0f));
+                host.RunFrame();
+                Over(shop, 120);
+            });
+            Step("buying " + name, () => game.Click(MenuGame.Child(shop, "Unlock")));
+            Step(name + " shop: wearing and leaving", () =>
+            {
+                // Back first wears the item bought, then leaves.
+                game.Click(MenuGame.Child(shop, "Back"));
+                game.Click(MenuGame.Child(shop, "Back"));
+            });
+        }
+
+        Step("start screen, pointer moving", () => Over(s.m_StartUI!, 300));
+        Step("level grid, pointer moving and the wheel", () =>
+        {
+            game.Click(MenuGame.Child(s.m_StartUI!, "Levels"));
+            for (int i = 0; i < 10; i++)
+            {
+                game.Runtime.Input.AddWheel(-1);
+                host.RunFrame();
+            }
+            Over(s.m_LevelsUI!, 200);
+            game.Key(Engine.Input.GameKey.Escape);
+        });
+        Step("level start screen", () =>
+        {
+            game.Click(MenuGame.Child(s.m_StartUI!, "Play"));
+            Over(s.m_LevelStartUI!, 120);
+        });
+        Shop("skin", s.m_SkinUI!, "Skin", "Skins");
+        Shop("outfit", s.m_TeamUI!, "Outfit", "Outfits");
+        Step("settings", () =>
+        {
+            game.Click(MenuGame.Child(s.m_LevelStartUI!, "Settings"));
+            var settings = game.Navigator.m_SettingsUI!;
+            foreach (var control in new[] { "Music Down", "Music Down", "Colour Safe", "Colour Safe", "Reduce Motion", "Reduce Motion" })
+                game.Click(MenuGame.Child(settings, control));
+            Over(settings, 120);
+            game.Click(MenuGame.Child(settings, "Back"));
+        });
+        Step("play, pause and resume", () =>
+        {
+            game.Click(MenuGame.Child(s.m_LevelStartUI!, "Play"));
+            host.AdvanceSeconds(1);
+            game.Key(Engine.Input.GameKey.Escape);
+            Over(s.m_LevelStartUI!, 120);
+            game.Click(MenuGame.Child(s.m_LevelStartUI!, "Play"));
+            host.AdvanceSeconds(1);
+        });
+        Assert.True(game.Store.Unlocks_Skins.Count(x => x) > 1 && game.Store.Unlocks_Outfits.Count(x => x) > 1, "a skin and an outfit should be bought");
+        Assert.False(game.Navigator.Paused, "the level should play on");
+    }
+
     // The pointer moves every frame over the start screen's buttons, never pressing.
     private static void Wander(HeadlessHost host, int frames)
     {

@@ -21,14 +21,15 @@ internal sealed class MenuGame : IDisposable
         LevelStartScreen,
     }
 
+    // asPlayer runs as a player's launch does: no records kept for tests, no session kept for a replay.
     public MenuGame(string scene = "Level_1", Entry entry = Entry.Direct, IReadOnlyDictionary<string, int>? stored = null,
-        int screenWidth = 540, int screenHeight = 960)
+        int screenWidth = 540, int screenHeight = 960, bool asPlayer = false)
     {
-        Runtime = GameSetup.CreateRuntime(new GameOptions());
+        Runtime = GameSetup.CreateRuntime(new GameOptions { RecordCapacity = asPlayer ? 0 : RunRecords.DefaultCapacity });
         Runtime.Platform.StartProcess = _ => true;
         Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
         // Sessions are written out and replayed through the executable.
-        Host.Script.KeepsPlayed = true;
+        Host.Script.KeepsPlayed = !asPlayer;
         foreach (var (key, value) in stored ?? new Dictionary<string, int>())
             Runtime.Preferences.SetInt(key, value);
         Runtime.Preferences.Flush();

@@ -88,24 +88,40 @@ public sealed class Scene
         }
         foreach (var root in roots)
             Activate(root);
-        // The first frame starts the whole scene in one batch: room for it now, with the load.
-        _startBatch.EnsureCapacity(_startQueue.Count);
+        RoomToStartAll();
     }
 
     public SceneObject Spawn(Template template) => Spawn(template, template.Root.LocalPosition, template.Root.LocalRotation);
 
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = Pools.Take(template) ?? Template.Copy(template.Root);
+        var pooled = Pools.Take(template);
+        var copy = pooled ?? Template.Copy(template.Root);
         Template.Place(copy, position, rotation);
         if (parent == null)
-            return Add(copy);
-        // Placed in world space, then hung under the parent without moving.
-        RootList.Add(copy);
-        Attach(copy);
-        copy.SetParent(parent, keepWorldPose: true);
-        Activate(copy);
+            Add(copy);
+        else
+        {
+            // Placed in world space, then hung under the parent without moving.
+            RootList.Add(copy);
+            Attach(copy);
+            copy.SetParent(parent, keepWorldPose: true);
+            Activate(copy);
+        }
+        if (pooled == null)
+            RoomToStartAll();
         return copy;
+    }
+
+    // Room to start and enable every component at once: the first frame starts the whole scene in
+    // one batch, and a screen built hidden with the level (a grid of buttons) starts all of its own
+    // in the frame it is first shown. Pooled copies have their room already.
+    private void RoomToStartAll()
+    {
+        int room = _all.Count + _pooledComponents;
+        _startQueue.EnsureCapacity(room);
+        _startBatch.EnsureCapacity(room);
+        _live.EnsureCapacity(room);
     }
 
     /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>

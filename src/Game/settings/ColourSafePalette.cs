@@ -23,6 +23,9 @@ public sealed class ColourSafePalette : SettingsAsset
 
     public bool Applied { get; private set; }
 
+    /// <summary>Room for every material's own colour, made with the level, so the first switch in a menu grows nothing.</summary>
+    public void Prepare() => _own.EnsureCapacity(Colours.Count);
+
     public void Apply(bool on)
     {
         if (on == Applied)

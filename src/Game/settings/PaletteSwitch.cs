@@ -12,6 +12,7 @@ public sealed class PaletteSwitch : Component
     protected override void Awake()
     {
         _settings = PlayerSettings.For(Runtime);
+        m_Palette?.Prepare();
         m_Palette?.Apply(_settings.ColourSafe);
     }
 

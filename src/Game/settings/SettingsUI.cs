@@ -21,10 +21,16 @@ public sealed class SettingsUI : Component
     private PlayerSettings? _settings;
     private bool _dirty = true;
 
+    // Made with the screen's component at load: the screen waits hidden, and its first showing
+    // subscribes without making a delegate in that frame.
+    private readonly Action _markDirty;
+
+    public SettingsUI() => _markDirty = MarkDirty;
+
     protected override void Awake()
     {
         _settings = PlayerSettings.For(Runtime);
-        _settings.Changed += MarkDirty;
+        _settings.Changed += _markDirty;
     }
 
     protected override void Update()
@@ -49,7 +55,7 @@ public sealed class SettingsUI : Component
     protected override void OnDestroy()
     {
         if (_settings != null)
-            _settings.Changed -= MarkDirty;
+            _settings.Changed -= _markDirty;
     }
 
     public void BtnMusicDown() => Change(s => s.SetMusicVolume(s.MusicVolume - PlayerSettings.VolumeStep));

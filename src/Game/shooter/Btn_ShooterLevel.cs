@@ -13,7 +13,18 @@ public sealed class Btn_ShooterLevel : Component
 {
     public string m_Scene = "";
 
-    protected override void Start() => GetComponent<UiButton>()?.AddListener(BtnClicked);
+    private bool _listening;
+
+    protected override void Start() => Listen();
+
+    /// <summary>Hooks the click up once; the level grid does it as it builds its buttons with the level.</summary>
+    public void Listen()
+    {
+        if (_listening)
+            return;
+        _listening = true;
+        GetComponent<UiButton>()?.AddListener(BtnClicked);
+    }
 
     public void BtnClicked()
     {

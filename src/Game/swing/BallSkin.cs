@@ -17,6 +17,16 @@ public sealed class BallSkin : Component
     private int _worn = -1;
     private SceneObject? _model;
 
+    // A skin chosen in the shop, open over the level, is worn from a copy made with the level.
+    protected override void Awake()
+    {
+        var skins = m_Items?.m_PlayerSkins;
+        if (skins == null)
+            return;
+        foreach (var skin in skins)
+            Scene.Pools.Reserve(skin?.m_Prefab, 1);
+    }
+
     protected override void Start() => Dress();
 
     protected override void Update()

@@ -24,9 +24,11 @@ public sealed class Btn_Level : Component
     public Items? m_Contents;
     public DataStorage? m_DataStorage;
 
+    private bool _listening;
+
     protected override void Start()
     {
-        GetComponent<UiButton>()?.AddListener(BtnClicked);
+        Listen();
         if (LevelNumText != null)
             LevelNumText.Text = (LevelNum + 1).ToString(CultureInfo.InvariantCulture);
         LevelUnlocked = LevelNum <= (m_DataStorage?.UnlockedLevelNumber ?? 0);
@@ -36,6 +38,15 @@ public sealed class Btn_Level : Component
         LockImage?.Object.SetActive(!LevelUnlocked);
         PassedImage?.Object.SetActive(false);
         LevelNumText?.Object.SetActive(LevelUnlocked);
+    }
+
+    /// <summary>Hooks the click up once; the level grid does it as it builds its buttons with the level.</summary>
+    public void Listen()
+    {
+        if (_listening)
+            return;
+        _listening = true;
+        GetComponent<UiButton>()?.AddListener(BtnClicked);
     }
 
     /// <summary>The scene that plays this level: "Level_{n+1}", as the win screen goes on to it.</summary>

@@ -22,7 +22,6 @@ public sealed class GoalPointer : Component, IContentChecked
     public float m_InViewMargin = 20f;
 
     private SceneObject? _goal;
-    private readonly List<BoxCollider> _boxes = new();
     private SceneObject? _view;
     private Camera? _camera;
 
@@ -32,26 +31,19 @@ public sealed class GoalPointer : Component, IContentChecked
     public void CheckContent(ContentFaults faults) =>
         faults.Range(nameof(m_EdgeMargin), m_EdgeMargin, 0f, 400f).Range(nameof(m_InViewMargin), m_InViewMargin, 0f, 400f);
 
-    // The search runs on the first frame; its list is sized with the level's boxes.
-    protected override void Awake()
-    {
-        Scene.FindObjectsOfType(_boxes);
-        _boxes.Clear();
-    }
-
+    // Read straight from the scene's components, with no list: the display waits hidden under the
+    // menus, so this may run in the frame it is first shown.
     protected override void Start()
     {
-        _boxes.Clear();
-        Scene.FindObjectsOfType(_boxes);
-        foreach (var box in _boxes)
+        var components = Scene.AllComponents;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (box.Object.CompareTag("Floor"))
+            if (components[i] is BoxCollider { IsDestroyed: false } box && box.Object.ActiveInHierarchy && box.Object.CompareTag("Floor"))
             {
                 _goal = box.Object;
                 break;
             }
         }
-        _boxes.Clear();
         Show(false);
     }
 

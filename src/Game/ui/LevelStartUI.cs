@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
 using Zantro.Project_Tavik.Data;
@@ -46,7 +45,7 @@ public sealed class LevelStartUI : Component
         if (m_CoinAmount != null && m_DataStorage.Coin != _shownCoins)
         {
             _shownCoins = m_DataStorage.Coin;
-            m_CoinAmount.Text = _shownCoins.ToString(CultureInfo.InvariantCulture);
+            m_CoinAmount.Text = NumberText.Of(_shownCoins);
         }
         if (m_Level != null && m_DataStorage.LevelNumber != _shownLevel)
         {

@@ -7,7 +7,8 @@ namespace Zantro.Project_Mirrow.UI;
 
 /// <summary>
 /// The level-select screen: a grid of swing level buttons and a sideways row of rocket level
-/// buttons, one for each level the scene list holds, built when it is first shown.
+/// buttons, one for each level the scene list holds, built with the level while the screen waits
+/// hidden (<see cref="Build"/>), so that showing it copies nothing.
 /// </summary>
 public sealed class LevelsUI : Component
 {
@@ -22,15 +23,24 @@ public sealed class LevelsUI : Component
     public Items? m_Contents;
     public DataStorage? m_DataStorage;
 
-    protected override void Start()
+    private bool _built;
+
+    protected override void Start() => Build();
+
+    /// <summary>Makes the buttons once; the screens' control calls it as the level loads.</summary>
+    public void Build()
     {
-        if (BtnParent == null || LevelBtnPrefab1 == null)
+        if (_built || BtnParent == null || LevelBtnPrefab1 == null)
             return;
+        _built = true;
         for (int i = 0; i < ButtonCount; i++)
         {
             var button = Instantiate(LevelBtnPrefab1, Vector3.Zero, Quaternion.Identity, BtnParent);
             if (button.GetComponent<Btn_Level>() is { } level)
+            {
                 level.LevelNum = i;
+                level.Listen();
+            }
             if (button.GetComponent<UiRect>() is { } rect)
                 rect.AnchoredPosition = Vector2.Zero;
         }
@@ -58,7 +68,10 @@ public sealed class LevelsUI : Component
         {
             var button = Instantiate(RocketBtnPrefab, Vector3.Zero, Quaternion.Identity, RocketBtnParent);
             if (button.GetComponent<Game.Shooter.Btn_ShooterLevel>() is { } rocket)
+            {
                 rocket.m_Scene = scene;
+                rocket.Listen();
+            }
             if (button.GetComponentInChildren<UiText>() is { } label)
                 label.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
@@ -48,7 +47,7 @@ public sealed class SkinsUI : Component
         if (m_CoinAmount != null && coins != _shownCoins)
         {
             _shownCoins = coins;
-            m_CoinAmount.Text = coins.ToString(CultureInfo.InvariantCulture);
+            m_CoinAmount.Text = NumberText.Of(coins);
         }
     }
 
@@ -96,6 +95,6 @@ public sealed class SkinsUI : Component
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
         m_BtnUnlock?.SetActive(!owned);
         if (!owned && m_TextPrice != null)
-            m_TextPrice.Text = (m_DataStorage?.m_LastPrice_Skin ?? 0).ToString(CultureInfo.InvariantCulture);
+            m_TextPrice.Text = NumberText.Of(m_DataStorage?.m_LastPrice_Skin ?? 0);
     }
 }

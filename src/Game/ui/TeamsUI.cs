@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
@@ -57,7 +56,7 @@ public sealed class TeamsUI : Component
         if (m_CoinAmount != null && coins != _shownCoins)
         {
             _shownCoins = coins;
-            m_CoinAmount.Text = coins.ToString(CultureInfo.InvariantCulture);
+            m_CoinAmount.Text = NumberText.Of(coins);
         }
         var texts = Runtime.Content.ShownTexts;
         if (texts != _shownTexts || (texts?.Version ?? -1) != _shownLanguage)
@@ -110,7 +109,7 @@ public sealed class TeamsUI : Component
         if (owned)
             return;
         if (m_TextPrice != null)
-            m_TextPrice.Text = (m_DataStorage?.m_LastPrice_Outfit ?? 0).ToString(CultureInfo.InvariantCulture);
+            m_TextPrice.Text = NumberText.Of(m_DataStorage?.m_LastPrice_Outfit ?? 0);
     }
 
     /// <summary>An unlocked outfit's title in the language shown; ". . ." while it is locked.</summary>

@@ -40,6 +40,8 @@ public sealed class UIControl : Component, ITraceSource
         m_Current = this;
         // The first frame lists the roots again: listing them here sizes the list with the level.
         Object.GetComponentsInChildren(_roots, includeInactive: true);
+        // The level grid waits hidden; its buttons are copied now rather than when it is first shown.
+        m_LevelsUI?.GetComponent<LevelsUI>()?.Build();
     }
 
     protected override void Start()
