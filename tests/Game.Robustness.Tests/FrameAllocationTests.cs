@@ -131,6 +131,33 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void A_ball_thrown_too_early_falls_and_shows_the_lose_screen_without_allocating()
+    {
+        WarmUp("Level_1", game => ThrowTooEarly(game));
+
+        using var game = Player("Level_1");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long thrown = ThrowTooEarly(game);
+
+        Assert.True(UIControl.Current!.m_LoseUI!.ActiveInHierarchy, "the lose screen should show");
+        // The frame after the throw steps the ropes it let go (Jitter2 makes a new constraint object
+        // for each, 56 B, the physics layer's): left out, as for the throws above.
+        long fall = bytes.In([thrown], following: 0) + bytes.From(thrown + 2);
+        _output.WriteLine($"fall and lose screen: {fall} B in {game.Host.Frame - thrown} frames; the frame after the throw: {bytes.In([thrown + 1], following: 0)} B");
+        Assert.True(fall == 0, "from the throw on: " + bytes.Describe(thrown));
+    }
+
+    // Half a second in, the start pole's swing throws the ball down past the next pole; the throw's frame.
+    private static long ThrowTooEarly(GameScene game)
+    {
+        game.Host.AdvanceSeconds(0.5);
+        long thrown = game.Host.Frame;
+        game.Host.Tap(0.5f, 0.6f);
+        game.Host.AdvanceSeconds(5);
+        return thrown;
+    }
+
+    [Fact]
     public void The_win_screen_from_the_landing_on_allocates_nothing()
     {
         WarmUp("Level_1", game => PlayToTheEnd(game));
