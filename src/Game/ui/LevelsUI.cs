@@ -72,7 +72,8 @@ public sealed class LevelsUI : Component
                 rocket.m_Scene = scene;
                 rocket.Listen();
             }
-            if (button.GetComponentInChildren<UiText>() is { } label)
+            // Built while the screen waits hidden: its labels are inactive yet.
+            if (button.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
                 label.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
