@@ -30,15 +30,21 @@ public sealed partial class PhysicsWorld
         ReserveForBodies();
         _bodies.Add(rb);
 
-        // Colliders already in the world below this body now move with it.
+        // Colliders already in the world below this body now move with it, and those that waited for it join it.
         _scratch.Clear();
         obj.GetComponentsInChildren(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];
-            if (c.World == this && c.Shape != null && !ReferenceEquals(c.AttachedBody, rb) && ReferenceEquals(NearestBody(c), rb))
+            if (c.World != this || ReferenceEquals(c.AttachedBody, rb) || !ReferenceEquals(NearestBody(c), rb))
+                continue;
+            if (c.Shape != null)
             {
                 Detach(c);
+                Attach(c);
+            }
+            else if (c.IsActiveAndEnabled)
+            {
                 Attach(c);
             }
         }
