@@ -5,12 +5,18 @@ namespace Bench.Physics;
 /// <summary>
 /// `physics`: our layer against bare Jitter2 on the rope scene, both in this process in
 /// alternating blocks: plain, with 15 child objects per body, and on a floor (a contact per body) with children.
-/// `physics ours|bare BODIES CHILDREN [floor] [SECONDS]` steps one side alone, for a profiler.
+/// `physics ours|bare BODIES CHILDREN [floor] [SECONDS]` steps one side alone, for a profiler;
+/// `physics layout` compares ways of building the bare world (<see cref="BareLayout"/>).
 /// </summary>
 internal static class PhysicsSideBySide
 {
     public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "layout")
+        {
+            BareLayout.Run();
+            return;
+        }
         if (args.Length > 0)
         {
             RunAlone(args);
