@@ -208,8 +208,11 @@ public sealed partial class SceneObject
         if (Parent == null)
             Scene?.RootList.Remove(this);
         // The bodies below this object now count under the new chain.
-        AddBodiesUpChain(Parent, -DynamicBodiesBelow);
-        AddBodiesUpChain(parent, DynamicBodiesBelow);
+        if (DynamicBodiesBelow != 0)
+        {
+            AddBodiesUpChain(Parent, -DynamicBodiesBelow);
+            AddBodiesUpChain(parent, DynamicBodiesBelow);
+        }
         Parent = parent;
         if (parent != null)
             parent.ChildList.Add(this);
