@@ -30,7 +30,7 @@ switch (args.FirstOrDefault())
         RocketAgainstPhysics.Run(args.Length > 1 ? args[1] : null);
         break;
     case "physics":
-        PhysicsSideBySide.Run();
+        PhysicsSideBySide.Run(args.Skip(1).ToArray());
         break;
     case "scaling":
         EnemyScaling.Run();

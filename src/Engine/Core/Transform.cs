@@ -12,6 +12,15 @@ public sealed partial class SceneObject
     // When this object's own pose last changed, on a clock shared by every object.
     private long _poseStamp;
     private static long _poseClock;
+    // Pose changes that may have moved a dynamic body; while there are none, the physics skips
+    // looking for moved bodies.
+    private static long _bodyMoves;
+
+    /// <summary>
+    /// Dynamic bodies on this object and below it, as the physics last counted them: a pose change
+    /// here may move one of them.
+    /// </summary>
+    internal int DynamicBodiesBelow { get; private set; }
 
     public SceneObject? Parent { get; private set; }
 
@@ -151,6 +160,21 @@ public sealed partial class SceneObject
     /// <summary>A stamp later than every pose change so far.</summary>
     internal static long NextPoseStamp() => Interlocked.Increment(ref _poseClock);
 
+    /// <summary>Changes whenever a pose changes on or above an object with a dynamic body.</summary>
+    internal static long BodyMoves => Interlocked.Read(ref _bodyMoves);
+
+    /// <summary>A pose written outside the usual setters (the physics' own write-back) that may move bodies below.</summary>
+    internal static void NoteBodyMove() => Interlocked.Increment(ref _bodyMoves);
+
+    /// <summary>Counts a dynamic body on this object (or takes one away) up the parent chain.</summary>
+    internal void CountDynamicBody(int change) => AddBodiesUpChain(this, change);
+
+    private static void AddBodiesUpChain(SceneObject? from, int change)
+    {
+        for (var o = from; o != null; o = o.Parent)
+            o.DynamicBodiesBelow += change;
+    }
+
     /// <summary>Rotates about an axis in world space by degrees.</summary>
     public void RotateAround(Vector3 worldAxis, float degrees)
     {
@@ -183,6 +207,12 @@ public sealed partial class SceneObject
         Parent?.ChildList.Remove(this);
         if (Parent == null)
             Scene?.RootList.Remove(this);
+        // The bodies below this object now count under the new chain.
+        if (DynamicBodiesBelow != 0)
+        {
+            AddBodiesUpChain(Parent, -DynamicBodiesBelow);
+            AddBodiesUpChain(parent, DynamicBodiesBelow);
+        }
         Parent = parent;
         if (parent != null)
             parent.ChildList.Add(this);
@@ -204,7 +234,12 @@ public sealed partial class SceneObject
     }
 
     // Atomic because tests run scenes on several threads at once.
-    private void PoseChanged() => _poseStamp = Interlocked.Increment(ref _poseClock);
+    private void PoseChanged()
+    {
+        _poseStamp = Interlocked.Increment(ref _poseClock);
+        if (DynamicBodiesBelow != 0)
+            Interlocked.Increment(ref _bodyMoves);
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,

@@ -8,9 +8,10 @@ namespace Engine.Physics;
 /// Objects move once per frame and the world steps at its own rate, so a body that simply
 /// jumped to the newest pose would move one frame's distance in some steps and two in others,
 /// and shake whatever hangs from it. Following the poses a fixed delay behind keeps its speed
-/// as even as the object's own.
+/// as even as the object's own. A value kept inline in the world's per-step entries, so following
+/// a thousand anchors reads no object of its own for each.
 /// </summary>
-internal sealed class KinematicPath
+internal struct KinematicPath
 {
     private const int Capacity = 4;
     // Kept inline, not in an array of its own: every kinematic body reads it each step.

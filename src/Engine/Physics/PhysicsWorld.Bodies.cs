@@ -22,22 +22,29 @@ public sealed partial class PhysicsWorld
         body.BeginCollide += _contacts.OnBeginCollide;
         rb.Attach(body);
         rb.Id = ++_nextBodyId;
+        // Before the body's own path is reset: marking hands the entries' paths back to their bodies.
+        MarkBodyListsDirty();
         rb.SyncedPoseVersion = obj.PoseVersion;
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
         ReserveForBodies();
         _bodies.Add(rb);
-        MarkBodyListsDirty();
 
-        // Colliders already in the world below this body now move with it.
+        // Colliders already in the world below this body now move with it, and those that waited for it join it.
         _scratch.Clear();
         obj.GetComponentsInChildren(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];
-            if (c.World == this && c.Shape != null && !ReferenceEquals(c.AttachedBody, rb) && ReferenceEquals(NearestBody(c), rb))
+            if (c.World != this || ReferenceEquals(c.AttachedBody, rb) || !ReferenceEquals(NearestBody(c), rb))
+                continue;
+            if (c.Shape != null)
             {
                 Detach(c);
+                Attach(c);
+            }
+            else if (c.IsActiveAndEnabled)
+            {
                 Attach(c);
             }
         }
@@ -89,6 +96,7 @@ public sealed partial class PhysicsWorld
         var body = rb.Body;
         if (body == null)
             return;
+        MarkBodyListsDirty();
         if (rb.IsKinematic)
         {
             body.MotionType = MotionType.Kinematic;
@@ -110,7 +118,6 @@ public sealed partial class PhysicsWorld
         }
         body.SetActivationState(true);
         MarkRopesOf(rb);
-        MarkBodyListsDirty();
     }
 
     /// <summary>Game time at the end of this step, kept in step with the clock's frames.</summary>
@@ -135,7 +142,7 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[i];
             var obj = e.Object;
-            var path = e.Path;
+            ref var path = ref e.Path;
             // Reach the object's (slightly delayed) pose by the end of this step, so what hangs from it trails smoothly.
             path.Sample(obj.Position, obj.Rotation, poseTime);
             path.PoseAt(aim, out var targetPosition, out var targetRotation);
@@ -164,6 +171,12 @@ public sealed partial class PhysicsWorld
 
     private void PrepareMovedBodies()
     {
+        // Only a pose change on or above a dynamic body's object can move one; while there has been
+        // none, a thousand hanging bodies are not visited.
+        long moves = SceneObject.BodyMoves;
+        if (moves == _bodyMovesSeen)
+            return;
+        _bodyMovesSeen = moves;
         var entries = _dynamic;
         for (int i = 0; i < _dynamicCount; i++)
         {
@@ -232,13 +245,17 @@ public sealed partial class PhysicsWorld
                 stamp = SceneObject.NextPoseStamp();
             var obj = e.Object;
             obj.SetPositionAndRotation(data.Position, data.Orientation, stamp);
-            e.SyncedPoseVersion = obj.PoseVersion;
+            // The newest stamp of all, so also the latest along the object's chain.
+            e.SyncedPoseVersion = stamp;
+            // A body below that sleeps is not written, but moves with this one: it is looked for.
+            if (obj.DynamicBodiesBelow > 1)
+                SceneObject.NoteBodyMove();
         }
     }
 
     /// <summary>
-    /// The per-step entries are rebuilt at the next step; the pose versions they agreed with go
-    /// back to their bodies first, which keep them meanwhile.
+    /// The per-step entries are rebuilt at the next step; the pose versions and kinematic paths
+    /// they kept go back to their bodies first, which keep them meanwhile.
     /// </summary>
     private void MarkBodyListsDirty()
     {
@@ -247,6 +264,8 @@ public sealed partial class PhysicsWorld
         _bodyListsDirty = true;
         for (int i = 0; i < _dynamicCount; i++)
             _dynamic[i].Body.SyncedPoseVersion = _dynamic[i].SyncedPoseVersion;
+        for (int i = 0; i < _kinematicCount; i++)
+            _kinematic[i].Body.Path = _kinematic[i].Path;
     }
 
     private void SortByDepth()
@@ -269,6 +288,8 @@ public sealed partial class PhysicsWorld
 
     private void SplitBodies()
     {
+        for (int i = 0; i < _dynamicCount; i++)
+            _dynamic[i].Object.CountDynamicBody(-1);
         _kinematicBodies.Clear();
         _dynamicBodies.Clear();
         _kinematicWithShapes.Clear();
@@ -291,12 +312,13 @@ public sealed partial class PhysicsWorld
         {
             var rb = _dynamicBodies[i];
             _dynamic[i] = new DynamicEntry(rb, rb.Object, rb.Handle, rb.SyncedPoseVersion);
+            rb.Object.CountDynamicBody(1);
         }
         _kinematicCount = _kinematicBodies.Count;
         for (int i = 0; i < _kinematicCount; i++)
         {
             var rb = _kinematicBodies[i];
-            _kinematic[i] = new KinematicEntry(rb, rb.Object, rb.Path, rb.Handle, rb.Locks == RigidBodyLocks.None);
+            _kinematic[i] = new KinematicEntry(rb, rb.Object, rb.Handle, rb.Locks == RigidBodyLocks.None) { Path = rb.Path };
         }
         // Entries past the end would keep removed bodies alive.
         Array.Clear(_kinematic, _kinematicCount, _kinematic.Length - _kinematicCount);
@@ -337,5 +359,8 @@ public sealed partial class PhysicsWorld
     // components and objects it came from: a thousand bodies a step are a thousand cache misses fewer.
     private record struct DynamicEntry(RigidBody Body, SceneObject Object, JHandle<RigidBodyData> Data, long SyncedPoseVersion);
 
-    private readonly record struct KinematicEntry(RigidBody Body, SceneObject Object, KinematicPath Path, JHandle<RigidBodyData> Data, bool Unlocked);
+    private record struct KinematicEntry(RigidBody Body, SceneObject Object, JHandle<RigidBodyData> Data, bool Unlocked)
+    {
+        public KinematicPath Path;
+    }
 }

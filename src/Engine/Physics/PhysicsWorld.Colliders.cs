@@ -15,7 +15,14 @@ public sealed partial class PhysicsWorld
         if (c.Id < 0)
             c.Id = _nextColliderId++;
         c.World = this;
-        if (c.Shape == null)
+        if (c.Shape != null)
+            return;
+        // A collider enabled just before its object's body waits for it, rather than being made a
+        // static body that the body then takes over: a level's worth of those left the engine's
+        // bodies scattered in its storage.
+        if (BodyAboutToJoin(c))
+            _homeless.Add(c);
+        else
             Attach(c);
     }
 
@@ -100,6 +107,22 @@ public sealed partial class PhysicsWorld
         }
         c.Shape = null;
         c.AttachedBody = null;
+    }
+
+    /// <summary>Whether the nearest body on or above the collider is enabled but not yet in the world.</summary>
+    private static bool BodyAboutToJoin(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var rb = o.GetComponent<RigidBody>();
+            if (rb == null)
+                continue;
+            if (rb.Body != null)
+                return false;
+            if (rb.IsActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     private static RigidBody? NearestBody(Collider c)

@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private int _nextBodyId;
     private float _stepEndTime;
     private bool _bodyListsDirty;
+    // The count of pose changes that may move bodies, as of the last look for moved bodies.
+    private long _bodyMovesSeen = -1;
     // Set when something other than a kinematic body's own motion may have started an overlap with one.
     private bool _testEveryKinematic = true;
     // Bodies the engine's pools and the lists here have room for.
@@ -168,6 +170,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
             return;
         IsDisposed = true;
         _triggers.Clear();
+        for (int i = 0; i < _dynamicCount; i++)
+            _dynamic[i].Object.CountDynamicBody(-1);
         _bodies.Clear();
         _kinematicBodies.Clear();
         _dynamicBodies.Clear();
@@ -242,6 +246,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
             _testEveryKinematic = true;
             SortByDepth();
             SplitBodies();
+            // Fresh entries count their bodies only now: moves before that are looked for once.
+            _bodyMovesSeen = -1;
         }
     }
 }

@@ -163,8 +163,11 @@ public sealed class RigidBody : Component
     /// <summary>Object pose version the body last agreed with; a different one means code moved the object.</summary>
     internal long SyncedPoseVersion { get; set; }
 
-    /// <summary>Recent poses of the object while kinematic, which the body follows a little behind.</summary>
-    internal KinematicPath Path { get; } = new();
+    /// <summary>
+    /// Recent poses of the object while kinematic, which the body follows a little behind; the
+    /// world's per-step entry holds the live copy and hands it back here when it rebuilds them.
+    /// </summary>
+    internal KinematicPath Path;
 
     /// <summary>Depth in the object hierarchy, so parents are written back before their children.</summary>
     internal int Depth { get; set; }

@@ -10,11 +10,11 @@ namespace Engine.Tests.PhysicsLayer;
 /// <summary>A scene made in code with a headless host, and quick ways to put physics objects in it.</summary>
 internal sealed class PhysicsScene
 {
-    public PhysicsScene()
+    public PhysicsScene(float frameTime = HeadlessHost.DefaultFrameTime)
     {
         Runtime = new GameRuntime(new ContentLibrary("/nonexistent"), PreferenceStore.InMemory(), new PlatformServices());
         Scene = Runtime.Scenes.CreateEmpty("Test");
-        Host = new HeadlessHost(Runtime);
+        Host = new HeadlessHost(Runtime, frameTime);
     }
 
     public GameRuntime Runtime { get; }
