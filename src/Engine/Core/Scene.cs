@@ -21,8 +21,6 @@ public sealed class Scene
     // Pooled copies destroyed this frame; they go back to their pools once the hook lists forget them.
     private readonly List<SceneObject> _parking = new(16);
     private readonly List<Component> _componentsToDestroy = new();
-    // Components whose enable hook has run and whose disable hook has not.
-    private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
     // The components of each tracked kind, in the order of _all, pruned with it.
     private readonly Dictionary<Type, List<Component>> _tracked = new();
     // Pooled copies' components of each tracked kind, so that spawning one never grows its list.
@@ -73,6 +71,7 @@ public sealed class Scene
         if (root.Parent != null)
             throw new InvalidOperationException($"'{root.Name}' is not a root object.");
         RootList.Add(root);
+        root.NoteInterfaceChange();
         Attach(root);
         Activate(root);
         return root;
@@ -84,6 +83,7 @@ public sealed class Scene
         foreach (var root in roots)
         {
             RootList.Add(root);
+            root.NoteInterfaceChange();
             Attach(root);
         }
         foreach (var root in roots)
@@ -138,6 +138,7 @@ public sealed class Scene
             Park(target);
             return;
         }
+        target.NoteInterfaceChange();
         target.Parent?.ChildList.Remove(target);
         if (target.Parent == null)
             RootList.Remove(target);
@@ -208,7 +209,18 @@ public sealed class Scene
 
     // ---- frame loop ----
 
-    internal void RunFixedUpdates() => RunHook(_fixedUpdaters, static c => c.FixedUpdate());
+    // Each pass calls its hook directly; components added during a pass wait for the next frame.
+    internal void RunFixedUpdates()
+    {
+        var list = _fixedUpdaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.FixedUpdate();
+        }
+    }
 
     internal void RunStarts()
     {
@@ -230,9 +242,29 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    internal void RunUpdates() => RunHook(_updaters, static c => c.Update());
+    internal void RunUpdates()
+    {
+        var list = _updaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.Update();
+        }
+    }
 
-    internal void RunLateUpdates() => RunHook(_lateUpdaters, static c => c.LateUpdate());
+    internal void RunLateUpdates()
+    {
+        var list = _lateUpdaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.LateUpdate();
+        }
+    }
 
     internal void RunDelayedCalls() => DelayedCalls.RunDue();
 
@@ -349,7 +381,6 @@ public sealed class Scene
         _fixedUpdaters.EnsureCapacity(room);
         _updaters.EnsureCapacity(room);
         _lateUpdaters.EnsureCapacity(room);
-        _live.EnsureCapacity(room);
         _startQueue.EnsureCapacity(_pooledComponents);
         _startBatch.EnsureCapacity(_pooledComponents);
         _parking.EnsureCapacity(_pooledRoots);
@@ -394,6 +425,7 @@ public sealed class Scene
     // A destroyed pooled copy leaves at once, as a destroyed object does, but is kept whole.
     private void Park(SceneObject target)
     {
+        target.NoteInterfaceChange();
         target.Parked = true;
         RefreshTree(target);
         if (target.Parent != null)
@@ -506,19 +538,17 @@ public sealed class Scene
     private void Refresh(Component c)
     {
         bool live = c.IsActiveAndEnabled && c.Awoken;
-        bool was = _live.Contains(c);
-        if (live == was)
+        if (live == c.Live)
             return;
+        c.Live = live;
         if (live)
         {
-            _live.Add(c);
             c.OnEnable();
             if (!c.Started)
                 _startQueue.Add(c);
         }
         else
         {
-            _live.Remove(c);
             c.OnDisable();
         }
     }
@@ -536,25 +566,17 @@ public sealed class Scene
     {
         if (c.IsDestroyed)
             return;
-        if (_live.Remove(c))
+        c.Object.NoteInterfaceChange();
+        if (c.Live)
+        {
+            c.Live = false;
             c.OnDisable();
+        }
         if (c.Awoken)
             c.OnDestroy();
         c.IsDestroyed = true;
         DelayedCalls.DropFor(c);
         _anyDestroyed = true;
-    }
-
-    private static void RunHook(List<Component> list, Action<Component> hook)
-    {
-        // Components added during the pass wait for the next frame.
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-                hook(c);
-        }
     }
 
     private static SceneObject? FindDeep(SceneObject o, string name)

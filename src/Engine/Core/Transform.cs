@@ -146,6 +146,8 @@ public sealed partial class SceneObject
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         _poseStamp = stamp;
+        if (ShapesInterface)
+            InterfaceChanged();
     }
 
     /// <summary>A stamp later than every pose change so far.</summary>
@@ -179,6 +181,7 @@ public sealed partial class SceneObject
         var rotation = Rotation;
         var scale = LossyScale;
         bool wasActive = ActiveInHierarchy;
+        NoteInterfaceChange();
 
         Parent?.ChildList.Remove(this);
         if (Parent == null)
@@ -199,12 +202,21 @@ public sealed partial class SceneObject
             _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
         }
         PoseChanged();
+        if (HoldsInterface)
+            parent?.MarkHoldsInterface();
+        NoteInterfaceChange();
         if (wasActive != ActiveInHierarchy)
             Scene?.OnActivationChanged(this);
     }
 
     // Atomic because tests run scenes on several threads at once.
-    private void PoseChanged() => _poseStamp = Interlocked.Increment(ref _poseClock);
+    private void PoseChanged()
+    {
+        _poseStamp = Interlocked.Increment(ref _poseClock);
+        // A laid-out element's turn and scale shape its rectangle.
+        if (ShapesInterface)
+            InterfaceChanged();
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,
