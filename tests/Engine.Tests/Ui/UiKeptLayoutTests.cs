@@ -47,6 +47,7 @@ public class UiKeptLayoutTests
         "a screen shown over the pointer",
         "the holder of a hidden root shown",
         "a button added under the pointer",
+        "an image and a button given to a bare rectangle",
         "its image switched on",
         "its image made to take hits",
     };
@@ -97,6 +98,15 @@ public class UiKeptLayoutTests
             case "a button added under the pointer":
                 expected = UiScene.Button(f.Root, "New", Vector2.Zero, new Vector2(100, 100));
                 break;
+            case "an image and a button given to a bare rectangle":
+            {
+                var bare = UiScene.Element(f.Root, "Bare", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+                f.Ui.Frames();
+                Assert.Null(f.Events.PointerTarget);
+                bare.AddComponent<UiImage>();
+                expected = bare.AddComponent<UiButton>();
+                break;
+            }
             case "its image switched on":
                 f.Rect.AnchoredPosition = Vector2.Zero;
                 f.Image.Enabled = false;
