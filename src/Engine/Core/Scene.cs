@@ -29,7 +29,8 @@ public sealed class Scene
     private int _pooledRoots;
     private int _pooledComponents;
 
-    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed || c.Object.InPool;
+    // A live component is shown, so none of its ancestors waits in a pool: only the others need the walk up.
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed || (!c.Live && c.Object.InPool);
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     public Scene(string name, int buildIndex, GameRuntime runtime)
