@@ -26,13 +26,24 @@ public sealed partial class SceneObject
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); PoseChanged(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            TurnOrScaleChanging(!BitEquals(rotation, _localRotation));
+            _localRotation = rotation;
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; PoseChanged(); }
+        set
+        {
+            TurnOrScaleChanging(!BitEquals(value, _localScale));
+            _localScale = value;
+            PoseChanged();
+        }
     }
 
     /// <summary>
@@ -115,6 +126,7 @@ public sealed partial class SceneObject
     /// <summary>Sets the world pose in one change, so children and the physics layer hear of it once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var before = _localRotation;
         if (Parent == null)
         {
             _localPosition = position;
@@ -125,6 +137,7 @@ public sealed partial class SceneObject
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+        TurnOrScaleChanging(!BitEquals(before, _localRotation));
         PoseChanged();
     }
 
@@ -135,6 +148,7 @@ public sealed partial class SceneObject
     /// </summary>
     internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, long stamp)
     {
+        var before = _localRotation;
         if (Parent == null)
         {
             _localPosition = position;
@@ -146,8 +160,7 @@ public sealed partial class SceneObject
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         _poseStamp = stamp;
-        if (ShapesInterface)
-            InterfaceChanged();
+        TurnOrScaleChanging(!BitEquals(before, _localRotation));
     }
 
     /// <summary>A stamp later than every pose change so far.</summary>
@@ -210,13 +223,22 @@ public sealed partial class SceneObject
     }
 
     // Atomic because tests run scenes on several threads at once.
-    private void PoseChanged()
+    private void PoseChanged() => _poseStamp = Interlocked.Increment(ref _poseClock);
+
+    // A laid-out element's turn and scale shape its rectangle (its position does not); a pointer
+    // that sets the same turn every frame changes nothing.
+    private void TurnOrScaleChanging(bool changed)
     {
-        _poseStamp = Interlocked.Increment(ref _poseClock);
-        // A laid-out element's turn and scale shape its rectangle.
-        if (ShapesInterface)
+        if (changed && ShapesInterface)
             InterfaceChanged();
     }
+
+    private static bool BitEquals(Quaternion a, Quaternion b) =>
+        BitEquals(a.X, b.X) && BitEquals(a.Y, b.Y) && BitEquals(a.Z, b.Z) && BitEquals(a.W, b.W);
+
+    private static bool BitEquals(Vector3 a, Vector3 b) => BitEquals(a.X, b.X) && BitEquals(a.Y, b.Y) && BitEquals(a.Z, b.Z);
+
+    private static bool BitEquals(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,
