@@ -65,7 +65,7 @@ public sealed partial class SceneObject
     /// tree. A layout made at one value holds for as long as the value stays; shared by every scene,
     /// so a change anywhere only ever costs a layout, never a stale one.
     /// </summary>
-    internal static long InterfaceStamp => Interlocked.Read(ref _interfaceStamp);
+    internal static long InterfaceStamp => Volatile.Read(ref _interfaceStamp);
 
     private static long _interfaceStamp;
 
