@@ -21,6 +21,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            Object?.NoteInterfaceChange();
             Object?.Scene?.OnComponentEnabledChanged(this);
         }
     }
@@ -29,6 +30,15 @@ public abstract class Component
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>
+    /// Between this component's enable and disable hooks: the same as being active and enabled once
+    /// created, kept as a flag so the frame's hook passes need not walk up the hierarchy.
+    /// </summary>
+    internal bool Live { get; set; }
+
+    /// <summary>True for a kind the interface layout reads: its object's changes then move <see cref="SceneObject.InterfaceStamp"/>.</summary>
+    internal virtual bool ShapesInterface => false;
 
     /// <summary>True while the component takes part in the frame loop.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object != null && Object.ActiveInHierarchy;

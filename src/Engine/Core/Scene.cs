@@ -21,8 +21,6 @@ public sealed class Scene
     // Pooled copies destroyed this frame; they go back to their pools once the hook lists forget them.
     private readonly List<SceneObject> _parking = new(16);
     private readonly List<Component> _componentsToDestroy = new();
-    // Components whose enable hook has run and whose disable hook has not.
-    private readonly HashSet<Component> _live = new(ReferenceEqualityComparer.Instance);
     // The components of each tracked kind, in the order of _all, pruned with it.
     private readonly Dictionary<Type, List<Component>> _tracked = new();
     // Pooled copies' components of each tracked kind, so that spawning one never grows its list.
@@ -31,7 +29,8 @@ public sealed class Scene
     private int _pooledRoots;
     private int _pooledComponents;
 
-    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed || c.Object.InPool;
+    // A live component is shown, so none of its ancestors waits in a pool: only the others need the walk up.
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed || (!c.Live && c.Object.InPool);
     private static readonly Dictionary<Type, Hooks> HookCache = new();
 
     public Scene(string name, int buildIndex, GameRuntime runtime)
@@ -73,6 +72,7 @@ public sealed class Scene
         if (root.Parent != null)
             throw new InvalidOperationException($"'{root.Name}' is not a root object.");
         RootList.Add(root);
+        root.NoteInterfaceChange();
         Attach(root);
         Activate(root);
         return root;
@@ -84,6 +84,7 @@ public sealed class Scene
         foreach (var root in roots)
         {
             RootList.Add(root);
+            root.NoteInterfaceChange();
             Attach(root);
         }
         foreach (var root in roots)
@@ -156,6 +157,7 @@ public sealed class Scene
             Park(target);
             return;
         }
+        target.NoteInterfaceChange();
         target.Parent?.ChildList.Remove(target);
         if (target.Parent == null)
             RootList.Remove(target);
@@ -226,7 +228,18 @@ public sealed class Scene
 
     // ---- frame loop ----
 
-    internal void RunFixedUpdates() => RunHook(_fixedUpdaters, static c => c.FixedUpdate());
+    // Each pass calls its hook directly; components added during a pass wait for the next frame.
+    internal void RunFixedUpdates()
+    {
+        var list = _fixedUpdaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.FixedUpdate();
+        }
+    }
 
     internal void RunStarts()
     {
@@ -248,9 +261,29 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    internal void RunUpdates() => RunHook(_updaters, static c => c.Update());
+    internal void RunUpdates()
+    {
+        var list = _updaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.Update();
+        }
+    }
 
-    internal void RunLateUpdates() => RunHook(_lateUpdaters, static c => c.LateUpdate());
+    internal void RunLateUpdates()
+    {
+        var list = _lateUpdaters;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.Live)
+                c.LateUpdate();
+        }
+    }
 
     internal void RunDelayedCalls() => DelayedCalls.RunDue();
 
@@ -368,7 +401,6 @@ public sealed class Scene
         _fixedUpdaters.EnsureCapacity(room);
         _updaters.EnsureCapacity(room);
         _lateUpdaters.EnsureCapacity(room);
-        _live.EnsureCapacity(room);
         _startQueue.EnsureCapacity(_pooledComponents);
         _startBatch.EnsureCapacity(_pooledComponents);
         _parking.EnsureCapacity(_pooledRoots);
@@ -416,6 +448,7 @@ public sealed class Scene
     // A destroyed pooled copy leaves at once, as a destroyed object does, but is kept whole.
     private void Park(SceneObject target)
     {
+        target.NoteInterfaceChange();
         target.Parked = true;
         RefreshTree(target);
         if (target.Parent != null)
@@ -528,19 +561,17 @@ public sealed class Scene
     private void Refresh(Component c)
     {
         bool live = c.IsActiveAndEnabled && c.Awoken;
-        bool was = _live.Contains(c);
-        if (live == was)
+        if (live == c.Live)
             return;
+        c.Live = live;
         if (live)
         {
-            _live.Add(c);
             c.OnEnable();
             if (!c.Started)
                 _startQueue.Add(c);
         }
         else
         {
-            _live.Remove(c);
             c.OnDisable();
         }
     }
@@ -558,25 +589,17 @@ public sealed class Scene
     {
         if (c.IsDestroyed)
             return;
-        if (_live.Remove(c))
+        c.Object.NoteInterfaceChange();
+        if (c.Live)
+        {
+            c.Live = false;
             c.OnDisable();
+        }
         if (c.Awoken)
             c.OnDestroy();
         c.IsDestroyed = true;
         DelayedCalls.DropFor(c);
         _anyDestroyed = true;
-    }
-
-    private static void RunHook(List<Component> list, Action<Component> hook)
-    {
-        // Components added during the pass wait for the next frame.
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-                hook(c);
-        }
     }
 
     private static SceneObject? FindDeep(SceneObject o, string name)

@@ -53,6 +53,52 @@ public sealed partial class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Set once a component the interface layout reads joins this object (a layout rectangle).</summary>
+    internal bool ShapesInterface { get; private set; }
+
+    /// <summary>Set on an object that shapes the interface and on every object it has hung under since.</summary>
+    internal bool HoldsInterface { get; private set; }
+
+    /// <summary>
+    /// Moves on every change that can move or hide an interface element: its rectangle, its turn or
+    /// scale, a shown or hidden object, a component joining, switched or destroyed in an interface
+    /// tree. A layout made at one value holds for as long as the value stays; shared by every scene,
+    /// so a change anywhere only ever costs a layout, never a stale one.
+    /// </summary>
+    internal static long InterfaceStamp => Volatile.Read(ref _interfaceStamp);
+
+    private static long _interfaceStamp;
+
+    // Atomic because tests run scenes on several threads at once.
+    internal static void InterfaceChanged() => Interlocked.Increment(ref _interfaceStamp);
+
+    internal void MarkHoldsInterface()
+    {
+        for (var o = this; o != null && !o.HoldsInterface; o = o.Parent)
+            o.HoldsInterface = true;
+    }
+
+    /// <summary>
+    /// A change to this object counts for the interface when it or an ancestor is laid out, or when
+    /// it holds laid-out objects (hiding their parent hides them, and may hide a whole root).
+    /// </summary>
+    internal void NoteInterfaceChange()
+    {
+        if (HoldsInterface)
+        {
+            InterfaceChanged();
+            return;
+        }
+        for (var o = Parent; o != null; o = o.Parent)
+        {
+            if (o.ShapesInterface)
+            {
+                InterfaceChanged();
+                return;
+            }
+        }
+    }
+
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && !Parked && (Parent == null || Parent.ActiveInHierarchy);
 
     public void SetActive(bool active)
@@ -60,6 +106,7 @@ public sealed partial class SceneObject
         if (_activeSelf == active)
             return;
         _activeSelf = active;
+        NoteInterfaceChange();
         Scene?.OnActivationChanged(this);
     }
 
@@ -73,6 +120,12 @@ public sealed partial class SceneObject
             throw new InvalidOperationException("A component belongs to one object only.");
         component.Object = this;
         ComponentList.Add(component);
+        if (component.ShapesInterface)
+        {
+            ShapesInterface = true;
+            MarkHoldsInterface();
+        }
+        NoteInterfaceChange();
         Scene?.OnComponentAdded(component);
         return component;
     }

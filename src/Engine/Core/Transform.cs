@@ -35,13 +35,24 @@ public sealed partial class SceneObject
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); PoseChanged(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            TurnOrScaleChanging(!BitEquals(rotation, _localRotation));
+            _localRotation = rotation;
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; PoseChanged(); }
+        set
+        {
+            TurnOrScaleChanging(!BitEquals(value, _localScale));
+            _localScale = value;
+            PoseChanged();
+        }
     }
 
     /// <summary>
@@ -124,6 +135,7 @@ public sealed partial class SceneObject
     /// <summary>Sets the world pose in one change, so children and the physics layer hear of it once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var before = _localRotation;
         if (Parent == null)
         {
             _localPosition = position;
@@ -134,6 +146,7 @@ public sealed partial class SceneObject
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+        TurnOrScaleChanging(!BitEquals(before, _localRotation));
         PoseChanged();
     }
 
@@ -144,6 +157,7 @@ public sealed partial class SceneObject
     /// </summary>
     internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, long stamp)
     {
+        var before = _localRotation;
         if (Parent == null)
         {
             _localPosition = position;
@@ -155,6 +169,7 @@ public sealed partial class SceneObject
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         _poseStamp = stamp;
+        TurnOrScaleChanging(!BitEquals(before, _localRotation));
     }
 
     /// <summary>A stamp later than every pose change so far.</summary>
@@ -203,6 +218,7 @@ public sealed partial class SceneObject
         var rotation = Rotation;
         var scale = LossyScale;
         bool wasActive = ActiveInHierarchy;
+        NoteInterfaceChange();
 
         Parent?.ChildList.Remove(this);
         if (Parent == null)
@@ -229,6 +245,9 @@ public sealed partial class SceneObject
             _localScale = parent == null ? scale : SafeDivide(scale, parent.LossyScale);
         }
         PoseChanged();
+        if (HoldsInterface)
+            parent?.MarkHoldsInterface();
+        NoteInterfaceChange();
         if (wasActive != ActiveInHierarchy)
             Scene?.OnActivationChanged(this);
     }
@@ -240,6 +259,21 @@ public sealed partial class SceneObject
         if (DynamicBodiesBelow != 0)
             Interlocked.Increment(ref _bodyMoves);
     }
+
+    // A laid-out element's turn and scale shape its rectangle (its position does not); a pointer
+    // that sets the same turn every frame changes nothing.
+    private void TurnOrScaleChanging(bool changed)
+    {
+        if (changed && ShapesInterface)
+            InterfaceChanged();
+    }
+
+    private static bool BitEquals(Quaternion a, Quaternion b) =>
+        BitEquals(a.X, b.X) && BitEquals(a.Y, b.Y) && BitEquals(a.Z, b.Z) && BitEquals(a.W, b.W);
+
+    private static bool BitEquals(Vector3 a, Vector3 b) => BitEquals(a.X, b.X) && BitEquals(a.Y, b.Y) && BitEquals(a.Z, b.Z);
+
+    private static bool BitEquals(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,

@@ -20,7 +20,14 @@ public sealed class UiEvents
     private readonly Scene _scene;
     private readonly List<UiRoot> _roots = new();
     private readonly List<UiGrid> _grids = new();
+    private readonly List<UiHitCandidate> _candidates = new();
+    private readonly List<(int SortOrder, bool FollowWindow)> _rootOrders = new();
     private long _hitFrame = -1;
+    private long _laidOutStamp = -1;
+    private int _laidOutWidth;
+    private int _laidOutHeight;
+    private bool _layoutHasGrid;
+    private Vector2 _searchedPointer;
     private long _processedFrame = -1;
     private Component? _target;
     private UiButton? _hovered;
@@ -164,7 +171,7 @@ public sealed class UiEvents
         _shownPressed = _pressed;
     }
 
-    /// <summary>Lays out every root and finds the topmost hit under the pointer, once a frame.</summary>
+    /// <summary>Lays out every root and finds the topmost hit under the pointer in the same walk, once a frame.</summary>
     private void HitTest()
     {
         long frame = _scene.Runtime.Clock.FrameCount;
@@ -172,15 +179,31 @@ public sealed class UiEvents
             return;
         _hitFrame = frame;
         var input = _scene.Runtime.Input;
-        UiLayout.CollectRoots(_scene, _roots);
-        _target = null;
-        for (int i = 0; i < _roots.Count; i++)
+        var pointer = input.PointerPosition;
+        if (LayoutHolds(input.ScreenWidth, input.ScreenHeight))
         {
-            var root = _roots[i];
-            UiLayout.LayoutRoot(root, input.ScreenWidth, input.ScreenHeight);
-            if (root.Rect != null)
-                FindTopmost(root.Object, root.Rect.Frame, input.PointerPosition);
+            // Nothing moved on the interface: only the pointer can have.
+            if (pointer != _searchedPointer)
+                _target = UiPointerSearch.Among(_candidates, pointer);
         }
+        else
+        {
+            // Read before the walk, so a change made while it runs still counts next time.
+            _laidOutStamp = SceneObject.InterfaceStamp;
+            _laidOutWidth = input.ScreenWidth;
+            _laidOutHeight = input.ScreenHeight;
+            UiLayout.CollectRoots(_scene, _roots);
+            _candidates.Clear();
+            var search = new UiPointerSearch(pointer, _candidates);
+            for (int i = 0; i < _roots.Count; i++)
+                UiLayout.LayoutRoot(_roots[i], input.ScreenWidth, input.ScreenHeight, ref search);
+            _target = search.Target;
+            _layoutHasGrid = search.MetGrid;
+            _rootOrders.Clear();
+            for (int i = 0; i < _roots.Count; i++)
+                _rootOrders.Add((_roots[i].SortOrder, _roots[i].FollowWindow));
+        }
+        _searchedPointer = pointer;
         _hovered = null;
         for (var o = _target?.Object; o != null; o = o.Parent)
         {
@@ -193,24 +216,22 @@ public sealed class UiEvents
         }
     }
 
-    // Drawing order is back to front, so the last hit found is the topmost.
-    private void FindTopmost(SceneObject o, UiFrame frame, Vector2 pointer)
+    /// <summary>
+    /// True while the last layout still stands: nothing that shapes the interface has changed
+    /// since, the screen is the same size, no root was laid out for another size (the painter's
+    /// window) or changed its order, and no grid was laid out (its scrolling is not tracked).
+    /// </summary>
+    private bool LayoutHolds(int width, int height)
     {
-        var rect = o.GetComponent<UiRect>();
-        if (rect != null)
-            frame = rect.Frame;
-        var image = o.GetComponent<UiImage>();
-        if (image != null && image.Enabled && image.Raycast && frame.Contains(pointer))
-            _target = image;
-        var text = o.GetComponent<UiText>();
-        if (text != null && text.Enabled && text.Raycast && frame.Contains(pointer))
-            _target = text;
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
+        if (_layoutHasGrid || SceneObject.InterfaceStamp != _laidOutStamp || width != _laidOutWidth || height != _laidOutHeight)
+            return false;
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (!UiLayout.Skips(children[i]))
-                FindTopmost(children[i], frame, pointer);
+            var root = _roots[i];
+            if ((root.SortOrder, root.FollowWindow) != _rootOrders[i] || !root.LaidOutFor(width, height))
+                return false;
         }
+        return true;
     }
 
     private UiGrid? GridUnder(Vector2 pointer)

@@ -28,7 +28,21 @@ public sealed class UiImage : Component
     public FillDirection FillDirection = FillDirection.LeftToRight;
 
     /// <summary>Takes pointer hits: it blocks what lies below and lets a button it belongs to be pressed.</summary>
-    public bool Raycast = true;
+    [Designer]
+    public bool Raycast
+    {
+        get => _raycast;
+        set
+        {
+            if (_raycast == value)
+                return;
+            _raycast = value;
+            // What takes the pointer is found with the layout.
+            SceneObject.InterfaceChanged();
+        }
+    }
+
+    private bool _raycast = true;
 
     /// <summary>The button whose look tints this image.</summary>
     public UiButton? TintedBy { get; internal set; }

@@ -30,6 +30,13 @@ public static class UiLayout
 
     public static void LayoutRoot(UiRoot root, int screenWidth, int screenHeight)
     {
+        var search = default(UiPointerSearch);
+        LayoutRoot(root, screenWidth, screenHeight, ref search);
+    }
+
+    /// <summary>Lays out a root and, when the search is on, finds what takes the pointer in the same walk.</summary>
+    internal static void LayoutRoot(UiRoot root, int screenWidth, int screenHeight, ref UiPointerSearch search)
+    {
         var rect = root.Rect ?? root.GetComponent<UiRect>();
         if (rect == null)
             return;
@@ -40,17 +47,29 @@ public static class UiLayout
         var toScreen = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(screenWidth / size.X, screenHeight / size.Y);
         var frame = new UiFrame(toScreen, min, size, rect.AnimatedAlpha, Vector2.Zero, new Vector2(screenWidth, screenHeight));
         rect.Frame = frame;
-        LayoutChildren(root.Object, frame);
+        root.NoteLayout(screenWidth, screenHeight);
+        var parts = UiParts.Of(root.Object);
+        // A root without a rectangle of its own made at creation takes no hits.
+        bool searching = search.Active && root.Rect != null;
+        var hitFrame = parts.Rect != null ? parts.Rect.Frame : frame;
+        if (searching)
+            search.Visit(parts, hitFrame);
+        var saved = search.Active;
+        search.Active = searching;
+        LayoutChildren(root.Object, parts.Grid, frame, hitFrame, ref search);
+        search.Active = saved;
     }
 
     /// <summary>True for a child that the walk of its parent's root skips: hidden, or a root of its own.</summary>
     internal static bool Skips(SceneObject child) => !child.ActiveSelf || child.IsDestroyed || child.GetComponent<UiRoot>() != null;
 
-    private static void LayoutChildren(SceneObject parent, in UiFrame parentFrame)
+    // The hit frame is the one a pointer test uses: the nearest rectangle's own, without a grid's clip for objects without one.
+    private static void LayoutChildren(SceneObject parent, UiGrid? grid, in UiFrame parentFrame, in UiFrame hitFrame, ref UiPointerSearch search)
     {
-        var grid = parent.GetComponent<UiGrid>();
         if (grid != null && !grid.Enabled)
             grid = null;
+        if (grid != null)
+            search.MetGrid = true;
         var clipMin = parentFrame.ClipMin;
         var clipMax = parentFrame.ClipMax;
         if (grid != null)
@@ -77,13 +96,19 @@ public static class UiLayout
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (Skips(child))
+            if (!child.ActiveSelf || child.IsDestroyed)
                 continue;
-            var rect = child.GetComponent<UiRect>();
+            var parts = UiParts.Of(child);
+            if (parts.Root != null)
+                continue;
+            var rect = parts.Rect;
             if (rect == null)
             {
                 // An object without a rectangle takes its parent's.
-                LayoutChildren(child, new UiFrame(parentFrame.LocalToScreen, parentFrame.Min, parentFrame.Size, parentFrame.Alpha, clipMin, clipMax));
+                if (search.Active)
+                    search.Visit(parts, hitFrame);
+                LayoutChildren(child, parts.Grid, new UiFrame(parentFrame.LocalToScreen, parentFrame.Min, parentFrame.Size, parentFrame.Alpha, clipMin, clipMax),
+                    hitFrame, ref search);
                 continue;
             }
 
@@ -106,7 +131,9 @@ public static class UiLayout
             var frame = new UiFrame(local * parentFrame.LocalToScreen, -rect.Pivot * size, size,
                 parentFrame.Alpha * rect.AnimatedAlpha, clipMin, clipMax);
             rect.Frame = frame;
-            LayoutChildren(child, frame);
+            if (search.Active)
+                search.Visit(parts, frame);
+            LayoutChildren(child, parts.Grid, frame, frame, ref search);
         }
     }
 
@@ -116,7 +143,11 @@ public static class UiLayout
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!Skips(children[i]) && children[i].GetComponent<UiRect>() != null)
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed)
+                continue;
+            var parts = UiParts.Of(child);
+            if (parts.Root == null && parts.Rect != null)
                 count++;
         }
         return count;

@@ -12,22 +12,81 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    // Every value the layout reads is a property that marks the interface changed, so an
+    // unchanged interface need not be laid out again.
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _animatedOffset;
+    private float _animatedRotation;
+    private Vector2 _animatedScale = Vector2.One;
+    private float _animatedAlpha = 1f;
+
+    [Designer]
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
+
+    [Designer]
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
+
+    [Designer]
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
+
+    [Designer]
     [DesignerRange(-100000, 100000)]
-    public Vector2 AnchoredPosition;
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
+
+    [Designer]
     [DesignerRange(-100000, 100000)]
-    public Vector2 SizeDelta = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
-    /// <summary>Where an animator has moved, turned, grown or faded this element, on top of the fields above.</summary>
-    public Vector2 AnimatedOffset { get; set; }
+    /// <summary>Where an animator has moved, turned, grown or faded this element, on top of the values above.</summary>
+    public Vector2 AnimatedOffset
+    {
+        get => _animatedOffset;
+        set => Set(ref _animatedOffset, value);
+    }
 
-    public float AnimatedRotation { get; set; }
+    public float AnimatedRotation
+    {
+        get => _animatedRotation;
+        set => Set(ref _animatedRotation, value);
+    }
 
-    public Vector2 AnimatedScale { get; set; } = Vector2.One;
+    public Vector2 AnimatedScale
+    {
+        get => _animatedScale;
+        set => Set(ref _animatedScale, value);
+    }
 
-    public float AnimatedAlpha { get; set; } = 1f;
+    public float AnimatedAlpha
+    {
+        get => _animatedAlpha;
+        set => Set(ref _animatedAlpha, value);
+    }
+
+    internal override bool ShapesInterface => true;
 
     /// <summary>The local turn in degrees about the axis out of the screen; positive is counter-clockwise.</summary>
     public float Angle
@@ -66,6 +125,25 @@ public sealed class UiRect : Component
 
     /// <summary>True when a pointer at bottom-left pixels falls on this rectangle as last laid out.</summary>
     public bool Contains(Vector2 screenPixels) => Frame.Contains(screenPixels);
+
+    // Compared bit for bit, so a NaN written twice still counts once and -0 differs from 0 as the layout sees it.
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (BitEquals(field.X, value.X) && BitEquals(field.Y, value.Y))
+            return;
+        field = value;
+        SceneObject.InterfaceChanged();
+    }
+
+    private static void Set(ref float field, float value)
+    {
+        if (BitEquals(field, value))
+            return;
+        field = value;
+        SceneObject.InterfaceChanged();
+    }
+
+    private static bool BitEquals(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private Vector2 ParentSize()
     {

@@ -25,6 +25,21 @@ public sealed class UiRoot : Component
 
     public UiRect Rect { get; private set; } = null!;
 
+    // The screen size of this root's last layout: the painter lays out for the window, the pointer
+    // work for the input, and a layout kept for one must not stand for the other.
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+
+    internal override bool ShapesInterface => true;
+
+    internal void NoteLayout(int screenWidth, int screenHeight)
+    {
+        _laidOutWidth = screenWidth;
+        _laidOutHeight = screenHeight;
+    }
+
+    internal bool LaidOutFor(int screenWidth, int screenHeight) => _laidOutWidth == screenWidth && _laidOutHeight == screenHeight;
+
     /// <summary>The virtual size for a window: width = (W / H) × 1400, height = 1400.</summary>
     public static Vector2 VirtualSize(int screenWidth, int screenHeight) =>
         new((float)Math.Max(1, screenWidth) / Math.Max(1, screenHeight) * ReferenceHeight, ReferenceHeight);

@@ -35,7 +35,21 @@ public sealed class UiText : Component
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
 
     /// <summary>Text takes no pointer hits unless asked to, so labels on buttons let the press through.</summary>
-    public bool Raycast;
+    [Designer]
+    public bool Raycast
+    {
+        get => _raycast;
+        set
+        {
+            if (_raycast == value)
+                return;
+            _raycast = value;
+            // What takes the pointer is found with the layout.
+            SceneObject.InterfaceChanged();
+        }
+    }
+
+    private bool _raycast;
 
     /// <summary>Shown with its digits as written in every language: for a build number or a code a player quotes.</summary>
     public bool AsWritten;
