@@ -122,7 +122,6 @@ public sealed class Scene
         int room = _all.Count + _pooledComponents;
         _startQueue.EnsureCapacity(room);
         _startBatch.EnsureCapacity(room);
-        _live.EnsureCapacity(room);
     }
 
     /// <summary>Destroys at the end of this frame, or after a delay in game seconds.</summary>

@@ -39,6 +39,7 @@ public sealed class UiEvents
     private float _dragStartOffset;
     private int _roomForRoots;
     private int _roomForGrids;
+    private int _roomForCandidates;
 
     private UiEvents(Scene scene)
     {
@@ -60,10 +61,18 @@ public sealed class UiEvents
     {
         var grids = new List<UiGrid>();
         root.Object.GetComponentsInChildren(grids, includeInactive: true);
+        // Every image and text of the root, hidden ones too, may be a hit candidate of a kept layout.
+        var images = new List<UiImage>();
+        var texts = new List<UiText>();
+        root.Object.GetComponentsInChildren(images, includeInactive: true);
+        root.Object.GetComponentsInChildren(texts, includeInactive: true);
         _roomForRoots++;
         _roomForGrids += grids.Count;
+        _roomForCandidates += images.Count + texts.Count;
         _roots.EnsureCapacity(_roomForRoots);
+        _rootOrders.EnsureCapacity(_roomForRoots);
         _grids.EnsureCapacity(_roomForGrids);
+        _candidates.EnsureCapacity(_roomForCandidates);
     }
 
     /// <summary>Whether the pointer is over an interface element that takes hits; gameplay may ignore such taps.</summary>
