@@ -44,17 +44,13 @@ public class FrameAllocationTests
         // Eight throws, quick ones among them: five catches fall within three seconds.
         Assert.Equal(8, throws.Count);
         Assert.Equal(8, catches.Count);
-        _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
-        Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
+        // Each throw and catch switches the ball between kinematic and dynamic, and the physics ties
+        // its figures' ropes again in the step that follows: the frame after is measured with it.
+        _output.WriteLine($"throw frames and the frames after them: {bytes.In(throws, following: 1)} B in {throws.Count}");
+        Assert.True(bytes.In(throws, following: 1) == 0, "throw frames: " + bytes.Describe(throws, 1));
         // The first catch is the start pole's, which first shows the release cue hidden at load.
-        // A catch in the frame right after a throw shares it with the physics step that moves the
-        // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
-        // layer's, not yet free), so those are left out.
-        var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
-        Assert.Equal(catches[0], caught[0]);
-        Assert.NotEmpty(caught);
-        _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
-        Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
+        _output.WriteLine($"catch frames and the frames after them: {bytes.In(catches, following: 1)} B in {catches.Count}");
+        Assert.True(bytes.In(catches, following: 1) == 0, "catch frames: " + bytes.Describe(catches, 1));
     }
 
     [Fact]
