@@ -14,19 +14,18 @@ public sealed partial class PhysicsWorld
         if (IsDisposed || rb.Body != null)
             return;
         var obj = rb.Object;
-        var body = _world.CreateRigidBody();
-        JitterReserve.ForBody(body);
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var body = Unpark(rb, motion) ?? NewBody();
+        rb.KeptBody = body;
         body.Position = obj.Position;
         body.Orientation = obj.Rotation;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.BeginCollide += _contacts.OnBeginCollide;
+        body.MotionType = motion;
         rb.Attach(body);
         rb.Id = ++_nextBodyId;
         rb.SyncedPoseVersion = obj.PoseVersion;
         rb.Path.Reset(obj.Position, obj.Rotation, _clock.Time);
         rb.Depth = DepthOf(obj);
-        ReserveForBodies();
-        _bodies.Add(rb);
+        ReserveForBodies(); _bodies.Add(rb);
         MarkBodyListsDirty();
 
         // Colliders already in the world below this body now move with it.
@@ -74,9 +73,8 @@ public sealed partial class PhysicsWorld
             }
         }
         _scratch.Clear();
-        body.BeginCollide -= _contacts.OnBeginCollide;
-        if (!IsDisposed)
-            _world.Remove(body);
+        if (!IsDisposed && body.IsValid)
+            Park(body);
 
         rb.Detach();
         rb.NoContactWith = 0;
