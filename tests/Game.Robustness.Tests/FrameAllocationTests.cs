@@ -54,7 +54,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void The_enemy_packs_enemies_a_second_in_come_from_copies_made_with_the_level()
+    public void The_enemy_packs_enemies_a_second_in_come_with_bodies_and_ropes_made_with_the_level()
     {
         WarmUp("Level_10", game => new LevelBot(game.Host).Play());
 
@@ -73,10 +73,10 @@ public class FrameAllocationTests
         Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
 
         Assert.Equal(5, enemies);
-        _output.WriteLine($"enemies spawned: {bytes.In([spawned], following: 0)} B");
-        // Their bodies and ropes are new physics objects however the enemies are kept (17,768 B in
-        // all); copying the enemies' object trees in that frame came to 223,376 B.
-        Assert.True(bytes.In([spawned], following: 0) < 24_000, "the enemies' frame: " + bytes.Describe([spawned], 0));
+        // Their bodies, shapes and ropes are made with the level too, and tied in the physics step
+        // of the frame after: both frames are measured.
+        _output.WriteLine($"enemies spawned and tied: {bytes.In([spawned], following: 1)} B");
+        Assert.True(bytes.In([spawned], following: 1) == 0, "the enemies' frames: " + bytes.Describe([spawned], 1));
     }
 
     [Fact]

@@ -42,6 +42,12 @@ internal static partial class JitterReserve
     private static readonly FieldInfo? SortedConstraints = typeof(World).GetField("sortedConstraints", Fields);
     private static readonly FieldInfo? SortedSmallConstraints = typeof(World).GetField("sortedSmallConstraints", Fields);
     private static readonly PropertyInfo? SortedConstraintsCapacity = CapacityOf(SortedConstraints);
+    private static readonly FieldInfo?[] DeferredWork =
+    [
+        typeof(World).GetField("deferredContacts", Fields),
+        typeof(World).GetField("deferredConstraints", Fields),
+        typeof(World).GetField("deferredSmallConstraints", Fields),
+    ];
     private static readonly PropertyInfo? SortedSmallConstraintsCapacity = CapacityOf(SortedSmallConstraints);
     private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Fields);
     private static readonly Type? IslandType = typeof(World).Assembly.GetType("Jitter2.Collision.Island");
@@ -77,7 +83,15 @@ internal static partial class JitterReserve
         // Ropes switched on in play join the solver's sorted lists of constraints.
         Grow(SortedConstraints?.GetValue(world), SortedConstraintsCapacity);
         Grow(SortedSmallConstraints?.GetValue(world), SortedSmallConstraintsCapacity);
+        // The reproducible solver puts work it cannot do yet in queues of the stepping thread's own.
+        foreach (var field in DeferredWork)
+            (field?.GetValue(world) as ThreadLocal<Queue<int>>)?.Value?.EnsureCapacity(Contacts);
         ReserveIslands(world);
+        // What the solver keeps per step for each awake body, for the bodies a level starts with room for.
+        int bodies = Contacts / ContactsPerLevelBody;
+        (HandleToIsland?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(2 * bodies);
+        EnsureCapacity(InactivateIslands?.GetValue(world), InactivateIslandsEnsure, 2 * bodies);
+        EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedProxiesEnsure, 2 * bodies);
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
@@ -111,6 +125,8 @@ internal static partial class JitterReserve
         Check(SortedConstraintsCapacity, "World.sortedConstraints.Capacity");
         Check(SortedSmallConstraintsCapacity, "World.sortedSmallConstraints.Capacity");
         Check(ShapeIds.CanRenew ? typeof(object) : null, "Shape.ShapeId");
+        foreach (var field in DeferredWork)
+            Check(field?.FieldType == typeof(ThreadLocal<Queue<int>>) ? field : null, "World.deferred queues");
         Check(TreeFreeNodes?.FieldType == typeof(Stack<int>) ? TreeFreeNodes : null, "DynamicTree.freeNodes");
         Check(ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterShards : null, "World.arbiters.dictionaries");
         Check(HandleToIsland?.FieldType == typeof(Dictionary<int, int>) ? HandleToIsland : null, "World.handleToIsland");

@@ -72,7 +72,8 @@ public sealed partial class PhysicsWorld
         Disconnect(rope);
         if (!ties)
             return;
-        Tie(rope, _world.CreateConstraint<DistanceLimit>(other!.Body!, own!.Body!), own, other);
+        var constraint = TakeReadyTie(rope, other!.Body!, own!.Body!) ?? _world.CreateConstraint<DistanceLimit>(other.Body!, own.Body!);
+        Tie(rope, constraint, own, other);
     }
 
     private void Tie(RopeJoint rope, DistanceLimit constraint, RigidBody own, RigidBody other)

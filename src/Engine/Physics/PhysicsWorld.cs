@@ -188,6 +188,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _springs.Clear();
         _byShape.Clear();
         _wakeNextStep.Clear();
+        _hubs.Clear();
+        _waitingRopes.Clear();
         _world.Dispose();
     }
 

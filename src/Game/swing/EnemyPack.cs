@@ -39,9 +39,12 @@ public sealed class EnemyPack : Component
     {
         Current = this;
         _body = GetComponent<RigidBody>();
-        // The enemies come a second into the level; their copies are made with it, so that second's frame
-        // only switches them on.
+        // The enemies come a second into the level; their copies and the ropes they hang from this
+        // hub by are made with it, so that second's frame only switches them on.
+        if (_body != null)
+            PhysicsWorld.For(Scene).AddRopeHub(_body);
         Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount);
+        m_AttachedPawns.EnsureCapacity(m_EnemyCount);
     }
 
     protected override void Start()
@@ -51,7 +54,7 @@ public sealed class EnemyPack : Component
         Rope?.SetActive(false);
         RopeBase?.SetActive(false);
         Invoke(nameof(GetEnemies), 1f);
-        m_AttachedPawns = new List<Enemy>();
+        m_AttachedPawns.Clear();
     }
 
     protected override void Update()
