@@ -80,6 +80,44 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void A_killed_enemys_ragdoll_and_marks_come_from_copies_made_with_the_level()
+    {
+        using (var first = Player("Level_10"))
+            KillAnEnemy(first).Frames.Dispose();
+
+        using var game = Player("Level_10");
+        var (frames, frame, death) = KillAnEnemy(game);
+        using var bytes = frames;
+
+        // Its ragdoll, burst and mark switched on and the ragdoll thrown; then the step that first moves it.
+        _output.WriteLine($"an enemy's death: {death} B, the frame after it: {bytes.In([frame + 1], following: 0)} B");
+        Assert.Equal(0, death);
+        Assert.True(bytes.In([frame + 1], following: 0) == 0, "after the death: " + bytes.Describe([frame + 1], 0));
+        var bodies = new List<Engine.Physics.RigidBody>();
+        game.Scene.FindObjectsOfType(bodies);
+        Assert.Single(bodies, b => b.Object.Name == "Enemy Ragdoll" && b.IsAwake);
+    }
+
+    // The bot's run kills nobody: an enemy dies on cue, in the hooks of the frame after the packs' enemies came.
+    private static (FrameBytes Frames, long Frame, long DeathBytes) KillAnEnemy(GameScene game)
+    {
+        long death = -1, frame = -1;
+        game.Runtime.InputRead = _ =>
+        {
+            if (death < 0 && game.Host.Frame > 90 && EnemyPack.Current is { m_AttachedPawns.Count: > 0 } pack)
+            {
+                frame = game.Host.Frame;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                pack.m_AttachedPawns[0].Kill();
+                death = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        };
+        var frames = new FrameBytes(game.Runtime, game.Host);
+        game.Host.Advance(120);
+        return (frames, frame, death);
+    }
+
+    [Fact]
     public void A_rocket_that_crashes_explodes_and_shows_the_lose_screen_without_allocating()
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));

@@ -51,6 +51,7 @@ public sealed class SmallBall : Component
         _body = GetComponent<RigidBody>();
         _joint = GetComponent<RopeJoint>();
         _collider = GetComponent<Collider>();
+        DeathEffects.Reserve(this, m_PlayerKillParticlePrefab, m_Spot, m_RagdollPrefab);
     }
 
     protected override void Start()
