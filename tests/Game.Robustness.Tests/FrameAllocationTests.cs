@@ -118,6 +118,28 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void A_rockets_launch_switches_on_a_rocket_made_with_the_level()
+    {
+        WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
+
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long launched = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (launched < 0 && Rocket.Current != null)
+                launched = frame;
+        };
+        new RocketBot(game.Host).Launch();
+
+        Assert.True(launched > 0, "the rocket should be launched");
+        // The rocket (22 KB as a new copy) and its flash come from copies made with the level; what
+        // is left is the soldier's ragdoll, a new copy of his figure with its body.
+        _output.WriteLine($"launch and the frame after: {bytes.In([launched], following: 1)} B");
+        Assert.True(bytes.In([launched], following: 1) < 16_000, "the launch: " + bytes.Describe([launched], 1));
+    }
+
+    [Fact]
     public void A_rocket_that_crashes_explodes_and_shows_the_lose_screen_without_allocating()
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: false));
