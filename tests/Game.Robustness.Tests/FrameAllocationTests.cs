@@ -45,21 +45,17 @@ public class FrameAllocationTests
         // Eight throws, quick ones among them: five catches fall within three seconds.
         Assert.Equal(8, throws.Count);
         Assert.Equal(8, catches.Count);
-        _output.WriteLine($"throw frames: {bytes.In(throws, following: 0)} B in {throws.Count}; the frames after them: {bytes.In(throws.Select(t => t + 1), following: 0)} B");
-        Assert.True(bytes.In(throws, following: 0) == 0, "throw frames: " + bytes.Describe(throws, 0));
+        // Each throw and catch switches the ball between kinematic and dynamic, and the physics ties
+        // its figures' ropes again in the step that follows: the frame after is measured with it.
+        _output.WriteLine($"throw frames and the frames after them: {bytes.In(throws, following: 1)} B in {throws.Count}");
+        Assert.True(bytes.In(throws, following: 1) == 0, "throw frames: " + bytes.Describe(throws, 1));
         // The first catch is the start pole's, which first shows the release cue hidden at load.
-        // A catch in the frame right after a throw shares it with the physics step that moves the
-        // throw's ropes (Jitter2 makes a new constraint object for each, 56 bytes: the physics
-        // layer's, not yet free), so those are left out.
-        var caught = catches.Where(c => !throws.Contains(c - 1)).ToList();
-        Assert.Equal(catches[0], caught[0]);
-        Assert.NotEmpty(caught);
-        _output.WriteLine($"catch frames: {bytes.In(caught, following: 0)} B in {caught.Count}");
-        Assert.True(bytes.In(caught, following: 0) == 0, "catch frames: " + bytes.Describe(caught, 0));
+        _output.WriteLine($"catch frames and the frames after them: {bytes.In(catches, following: 1)} B in {catches.Count}");
+        Assert.True(bytes.In(catches, following: 1) == 0, "catch frames: " + bytes.Describe(catches, 1));
     }
 
     [Fact]
-    public void The_enemy_packs_enemies_a_second_in_come_from_copies_made_with_the_level()
+    public void The_enemy_packs_enemies_a_second_in_come_with_bodies_and_ropes_made_with_the_level()
     {
         WarmUp("Level_10", game => new LevelBot(game.Host).Play());
 
@@ -78,10 +74,70 @@ public class FrameAllocationTests
         Assert.True(new LevelBot(game.Host).Play(), "the bot should win Level_10");
 
         Assert.Equal(5, enemies);
-        _output.WriteLine($"enemies spawned: {bytes.In([spawned], following: 0)} B");
-        // Their bodies and ropes are new physics objects however the enemies are kept (17,768 B in
-        // all); copying the enemies' object trees in that frame came to 223,376 B.
-        Assert.True(bytes.In([spawned], following: 0) < 24_000, "the enemies' frame: " + bytes.Describe([spawned], 0));
+        // Their bodies, shapes and ropes are made with the level too, and tied in the physics step
+        // of the frame after: both frames are measured.
+        _output.WriteLine($"enemies spawned and tied: {bytes.In([spawned], following: 1)} B");
+        Assert.True(bytes.In([spawned], following: 1) == 0, "the enemies' frames: " + bytes.Describe([spawned], 1));
+    }
+
+    [Fact]
+    public void A_killed_enemys_ragdoll_and_marks_come_from_copies_made_with_the_level()
+    {
+        using (var first = Player("Level_10"))
+            KillAnEnemy(first).Frames.Dispose();
+
+        using var game = Player("Level_10");
+        var (frames, frame, death) = KillAnEnemy(game);
+        using var bytes = frames;
+
+        // Its ragdoll, burst and mark switched on and the ragdoll thrown; then the step that first moves it.
+        _output.WriteLine($"an enemy's death: {death} B, the frame after it: {bytes.In([frame + 1], following: 0)} B");
+        Assert.Equal(0, death);
+        Assert.True(bytes.In([frame + 1], following: 0) == 0, "after the death: " + bytes.Describe([frame + 1], 0));
+        var bodies = new List<Engine.Physics.RigidBody>();
+        game.Scene.FindObjectsOfType(bodies);
+        Assert.Single(bodies, b => b.Object.Name == "Enemy Ragdoll" && b.IsAwake);
+    }
+
+    // The bot's run kills nobody: an enemy dies on cue, in the hooks of the frame after the packs' enemies came.
+    private static (FrameBytes Frames, long Frame, long DeathBytes) KillAnEnemy(GameScene game)
+    {
+        long death = -1, frame = -1;
+        game.Runtime.InputRead = _ =>
+        {
+            if (death < 0 && game.Host.Frame > 90 && EnemyPack.Current is { m_AttachedPawns.Count: > 0 } pack)
+            {
+                frame = game.Host.Frame;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                pack.m_AttachedPawns[0].Kill();
+                death = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        };
+        var frames = new FrameBytes(game.Runtime, game.Host);
+        game.Host.Advance(120);
+        return (frames, frame, death);
+    }
+
+    [Fact]
+    public void A_rockets_launch_switches_on_a_rocket_made_with_the_level()
+    {
+        WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
+
+        using var game = Player("Shooter_5");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long launched = -1;
+        game.Host.FrameEnded += frame =>
+        {
+            if (launched < 0 && Rocket.Current != null)
+                launched = frame;
+        };
+        new RocketBot(game.Host).Launch();
+
+        Assert.True(launched > 0, "the rocket should be launched");
+        // The rocket (22 KB as a new copy) and its flash come from copies made with the level; what
+        // is left is the soldier's ragdoll, a new copy of his figure with its body.
+        _output.WriteLine($"launch and the frame after: {bytes.In([launched], following: 1)} B");
+        Assert.True(bytes.In([launched], following: 1) < 16_000, "the launch: " + bytes.Describe([launched], 1));
     }
 
     [Fact]

@@ -16,7 +16,8 @@ public sealed class Scene
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
-    private readonly List<SceneObject> _destroyNow = new();
+    // Room for a burst of kills in one frame: the first would grow it mid-level.
+    private readonly List<SceneObject> _destroyNow = new(16);
     private readonly List<(SceneObject Target, float Due, int Generation)> _destroyLater = new(64);
     // Pooled copies destroyed this frame; they go back to their pools once the hook lists forget them.
     private readonly List<SceneObject> _parking = new(16);

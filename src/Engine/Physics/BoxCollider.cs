@@ -17,9 +17,12 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         var size = Vector3.Clamp(Vector3.Abs(_size * scale), new Vector3(1e-4f), new Vector3(MaxShapeSize));
-        return new BoxShape(size.X, size.Y, size.Z);
+        if (kept is not BoxShape box)
+            return new BoxShape(size.X, size.Y, size.Z);
+        box.Size = size;
+        return box;
     }
 }

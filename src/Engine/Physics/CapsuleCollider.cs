@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider, IContentChecked
         set { _direction = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         var abs = Vector3.Abs(scale);
         float along = _direction switch { CapsuleAxis.X => abs.X, CapsuleAxis.Z => abs.Z, _ => abs.Y };
@@ -58,7 +58,11 @@ public sealed class CapsuleCollider : Collider, IContentChecked
         float radius = Math.Clamp(_radius * across, MinShapeSize, MaxShapeSize);
         // The straight part; a capsule shorter than its two caps is a sphere.
         float length = Math.Clamp(_height * along - 2f * radius, 1e-4f, MaxSlenderness * radius);
-        return new CapsuleShape(radius, length);
+        if (kept is not CapsuleShape capsule)
+            return new CapsuleShape(radius, length);
+        capsule.Radius = radius;
+        capsule.Length = length;
+        return capsule;
     }
 
     public void CheckContent(ContentFaults faults) =>

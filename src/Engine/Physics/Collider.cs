@@ -52,12 +52,25 @@ public abstract class Collider : Component
 
     internal long SyncedPoseVersion { get; set; }
 
+    protected internal override void Awake() => PhysicsWorld.For(Scene).MakeShapeAhead(this);
+
     protected internal override void OnEnable() => PhysicsWorld.For(Scene).AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
-    /// <summary>The volume in the object's space before the centre offset, with the object's scale applied.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>
+    /// The volume in the object's space before the centre offset, with the object's scale applied:
+    /// the kept shape resized when it is of the right kind, else a new one.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept);
+
+    /// <summary>
+    /// The shapes this collider last had (its volume, and the placing around it), made while the
+    /// level loads and kept while it is out of the world, so switching it on makes nothing.
+    /// </summary>
+    internal RigidBodyShape? KeptShape { get; set; }
+
+    internal TransformedShape? KeptPlacing { get; set; }
 
     /// <summary>Turn of the volume within the object, for shapes whose natural axis differs.</summary>
     internal virtual Quaternion ShapeTurn => Quaternion.Identity;

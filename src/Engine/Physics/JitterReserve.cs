@@ -37,6 +37,18 @@ internal static partial class JitterReserve
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Fields);
     private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", Fields);
     private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Fields);
+    private static readonly FieldInfo? BodyConstraints = typeof(JBody).GetField("InternalConstraints", Fields);
+    private static readonly FieldInfo? BodyShapes = typeof(JBody).GetField("InternalShapes", Fields);
+    private static readonly FieldInfo? SortedConstraints = typeof(World).GetField("sortedConstraints", Fields);
+    private static readonly FieldInfo? SortedSmallConstraints = typeof(World).GetField("sortedSmallConstraints", Fields);
+    private static readonly PropertyInfo? SortedConstraintsCapacity = CapacityOf(SortedConstraints);
+    private static readonly FieldInfo?[] DeferredWork =
+    [
+        typeof(World).GetField("deferredContacts", Fields),
+        typeof(World).GetField("deferredConstraints", Fields),
+        typeof(World).GetField("deferredSmallConstraints", Fields),
+    ];
+    private static readonly PropertyInfo? SortedSmallConstraintsCapacity = CapacityOf(SortedSmallConstraints);
     private static readonly FieldInfo? TreeFreeNodes = typeof(DynamicTree).GetField("freeNodes", Fields);
     private static readonly Type? IslandType = typeof(World).Assembly.GetType("Jitter2.Collision.Island");
     private static readonly FieldInfo? IslandBodies = IslandType?.GetField("InternalBodies", Fields);
@@ -68,7 +80,18 @@ internal static partial class JitterReserve
         Grow(IslandRanges?.GetValue(world), IslandRangesCapacity);
         Grow(DispatchArbiters?.GetValue(world), DispatchArbitersCapacity);
         Grow(RetiredArbiters?.GetValue(world), RetiredArbitersCapacity);
+        // Ropes switched on in play join the solver's sorted lists of constraints.
+        Grow(SortedConstraints?.GetValue(world), SortedConstraintsCapacity);
+        Grow(SortedSmallConstraints?.GetValue(world), SortedSmallConstraintsCapacity);
+        // The reproducible solver puts work it cannot do yet in queues of the stepping thread's own.
+        foreach (var field in DeferredWork)
+            (field?.GetValue(world) as ThreadLocal<Queue<int>>)?.Value?.EnsureCapacity(Contacts);
         ReserveIslands(world);
+        // What the solver keeps per step for each awake body, for the bodies a level starts with room for.
+        int bodies = Contacts / ContactsPerLevelBody;
+        (HandleToIsland?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(2 * bodies);
+        EnsureCapacity(InactivateIslands?.GetValue(world), InactivateIslandsEnsure, 2 * bodies);
+        EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedProxiesEnsure, 2 * bodies);
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
@@ -97,6 +120,13 @@ internal static partial class JitterReserve
         Check(IslandPush, "World.islandPool.Push");
         Check(BodyContacts?.FieldType == typeof(HashSet<Arbiter>) ? BodyContacts : null, "RigidBody.InternalContacts");
         Check(BodyConnections?.FieldType == typeof(List<JBody>) ? BodyConnections : null, "RigidBody.InternalConnections");
+        Check(BodyConstraints?.FieldType == typeof(HashSet<Jitter2.Dynamics.Constraints.Constraint>) ? BodyConstraints : null, "RigidBody.InternalConstraints");
+        Check(BodyShapes?.FieldType == typeof(List<Jitter2.Collision.Shapes.RigidBodyShape>) ? BodyShapes : null, "RigidBody.InternalShapes");
+        Check(SortedConstraintsCapacity, "World.sortedConstraints.Capacity");
+        Check(SortedSmallConstraintsCapacity, "World.sortedSmallConstraints.Capacity");
+        Check(ShapeIds.CanRenew ? typeof(object) : null, "Shape.ShapeId");
+        foreach (var field in DeferredWork)
+            Check(field?.FieldType == typeof(ThreadLocal<Queue<int>>) ? field : null, "World.deferred queues");
         Check(TreeFreeNodes?.FieldType == typeof(Stack<int>) ? TreeFreeNodes : null, "DynamicTree.freeNodes");
         Check(ArbiterShards?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? ArbiterShards : null, "World.arbiters.dictionaries");
         Check(HandleToIsland?.FieldType == typeof(Dictionary<int, int>) ? HandleToIsland : null, "World.handleToIsland");
@@ -112,6 +142,9 @@ internal static partial class JitterReserve
     {
         (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
         (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(ContactsPerBody);
+        // A pack's hub holds a rope to each of its enemies; a figure's body takes a shape or two.
+        (BodyConstraints?.GetValue(body) as HashSet<Jitter2.Dynamics.Constraints.Constraint>)?.EnsureCapacity(ContactsPerBody);
+        (BodyShapes?.GetValue(body) as List<Jitter2.Collision.Shapes.RigidBodyShape>)?.EnsureCapacity(4);
     }
 
     private static PropertyInfo? CapacityOf(FieldInfo? list) =>

@@ -14,12 +14,12 @@ public sealed partial class PhysicsWorld
         if (IsDisposed || rb.Body != null)
             return;
         var obj = rb.Object;
-        var body = _world.CreateRigidBody();
-        JitterReserve.ForBody(body);
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var body = Unpark(rb, motion) ?? NewBody();
+        rb.KeptBody = body;
         body.Position = obj.Position;
         body.Orientation = obj.Rotation;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.BeginCollide += _contacts.OnBeginCollide;
+        body.MotionType = motion;
         rb.Attach(body);
         rb.Id = ++_nextBodyId;
         // Before the body's own path is reset: marking hands the entries' paths back to their bodies.
@@ -81,9 +81,8 @@ public sealed partial class PhysicsWorld
             }
         }
         _scratch.Clear();
-        body.BeginCollide -= _contacts.OnBeginCollide;
-        if (!IsDisposed)
-            _world.Remove(body);
+        if (!IsDisposed && body.IsValid)
+            Park(body);
 
         rb.Detach();
         rb.NoContactWith = 0;

@@ -51,7 +51,12 @@ public sealed partial class PhysicsWorld
     {
         var obj = c.Object;
         var scale = obj.LossyScale;
-        var shape = c.CreateShape(scale);
+        // A shape still held by a removed static body is not taken back.
+        var kept = ShapeIds.CanRenew && c.KeptShape is { RigidBody: null } free ? free : null;
+        var shape = c.CreateShape(scale, kept);
+        if (ReferenceEquals(shape, kept))
+            ShapeIds.Renew(shape);
+        c.KeptShape = shape;
         var rb = NearestBody(c);
         if (rb != null)
         {
@@ -59,7 +64,7 @@ public sealed partial class PhysicsWorld
             var toBody = Quaternion.Conjugate(bodyObject.Rotation);
             var offset = Vector3.Transform(obj.TransformPoint(c.Center) - bodyObject.Position, toBody);
             var turn = Quaternion.Normalize(toBody * obj.Rotation * c.ShapeTurn);
-            shape = Place(shape, offset, turn);
+            shape = Place(c, shape, offset, turn);
             var body = rb.Body!;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(rb.Mass);
@@ -75,7 +80,7 @@ public sealed partial class PhysicsWorld
             body.Position = obj.Position;
             body.Orientation = obj.Rotation;
             body.Tag = c;
-            shape = Place(shape, c.Center * scale, c.ShapeTurn);
+            shape = Place(c, shape, c.Center * scale, c.ShapeTurn);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
             c.SyncedPoseVersion = obj.PoseVersion;
@@ -136,13 +141,23 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion turn)
+    // The placing around the volume is the collider's kept one, moved, when it holds the same volume.
+    private static RigidBodyShape Place(Collider c, RigidBodyShape shape, Vector3 offset, Quaternion turn)
     {
         bool turned = MathF.Abs(turn.W) < 1f - 1e-6f;
         if (offset == Vector3.Zero && !turned)
             return shape;
         JVector translation = offset;
         var rotation = JMatrix.CreateFromQuaternion(turn);
-        return new TransformedShape(shape, translation, rotation);
+        if (ShapeIds.CanRenew && c.KeptPlacing is { RigidBody: null } kept && ReferenceEquals(kept.OriginalShape, shape))
+        {
+            kept.Translation = translation;
+            kept.Transformation = rotation;
+            ShapeIds.Renew(kept);
+            return kept;
+        }
+        var placing = new TransformedShape(shape, translation, rotation);
+        c.KeptPlacing = placing;
+        return placing;
     }
 }

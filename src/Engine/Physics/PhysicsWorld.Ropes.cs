@@ -58,15 +58,30 @@ public sealed partial class PhysicsWorld
 
     private void Connect(RopeJoint rope)
     {
-        Disconnect(rope);
-        if (!rope.IsActiveAndEnabled)
-            return;
-        var own = rope.Object.GetComponent<RigidBody>();
+        var own = rope.IsActiveAndEnabled ? rope.Object.GetComponent<RigidBody>() : null;
         var other = rope.ConnectedBody;
-        if (own?.Body == null || other?.Body == null || ReferenceEquals(own, other) || other.IsDestroyed)
+        bool ties = own?.Body != null && other?.Body != null && !ReferenceEquals(own, other) && !other.IsDestroyed;
+        // Tied again between the same two bodies (a body switched kinematic, an anchor moved): the
+        // engine's constraint is set up afresh in place, as a new one would start, without making one.
+        if (ties && rope.Constraint is { IsValid: true } kept && kept.Body1 == other!.Body && kept.Body2 == own!.Body)
+        {
+            Untie(rope, kept);
+            Tie(rope, kept, own, other);
             return;
-        var constraint = _world.CreateConstraint<DistanceLimit>(other.Body, own.Body);
-        constraint.Initialize(other.Body.Position, own.Body.Position);
+        }
+        Disconnect(rope);
+        if (!ties)
+            return;
+        var constraint = TakeReadyTie(rope, other!.Body!, own!.Body!) ?? _world.CreateConstraint<DistanceLimit>(other.Body!, own.Body!);
+        Tie(rope, constraint, own, other);
+    }
+
+    private void Tie(RopeJoint rope, DistanceLimit constraint, RigidBody own, RigidBody other)
+    {
+        var ownBody = own.Body!;
+        var otherBody = other.Body!;
+        constraint.Initialize(otherBody.Position, ownBody.Position);
+        constraint.ResetWarmStart();
         ref var data = ref constraint.Data;
         // Anchors are kept in each body's own frame, which is its object's frame without the scale.
         data.LocalAnchor1 = rope.ConnectedAnchor * other.Object.LossyScale;
@@ -85,23 +100,32 @@ public sealed partial class PhysicsWorld
         if (!rope.EnableCollision)
             own.NoContactWith = other.Id;
         Tend(rope);
-        other.Body.SetActivationState(true);
-        own.Body.SetActivationState(true);
+        otherBody.SetActivationState(true);
+        ownBody.SetActivationState(true);
+    }
+
+    /// <summary>What cutting a rope undoes on our side; the engine's constraint stays with the caller.</summary>
+    private void Untie(RopeJoint rope, DistanceLimit constraint)
+    {
+        rope.Constraint = null;
+        if (rope.OwnBody is { } own && constraint.Body1.Tag is RigidBody other && own.NoContactWith == other.Id)
+            own.NoContactWith = 0;
+        rope.OwnBody = null;
+        // A body asleep on its rope would otherwise hang in the air once it is cut.
+        _wakeNextStep.Add((constraint.Body2, 3));
     }
 
     private void Disconnect(RopeJoint rope)
     {
         var constraint = rope.Constraint;
-        rope.Constraint = null;
-        if (rope.OwnBody is { } own && constraint is { IsValid: true } && constraint.Body1.Tag is RigidBody other && own.NoContactWith == other.Id)
-            own.NoContactWith = 0;
-        rope.OwnBody = null;
-        if (constraint != null && constraint.IsValid && !IsDisposed)
+        if (constraint == null || !constraint.IsValid || IsDisposed)
         {
-            // A body asleep on its rope would otherwise hang in the air once it is cut.
-            _wakeNextStep.Add((constraint.Body2, 3));
-            _world.Remove(constraint);
+            rope.Constraint = null;
+            rope.OwnBody = null;
+            return;
         }
+        Untie(rope, constraint);
+        _world.Remove(constraint);
     }
 
     /// <summary>

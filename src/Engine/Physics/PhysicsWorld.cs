@@ -95,6 +95,10 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _dynamicBodies.EnsureCapacity(64);
         _kinematicBodies.EnsureCapacity(64);
         _kinematicWithShapes.EnsureCapacity(64);
+        _bodies.EnsureCapacity(64);
+        _ropes.EnsureCapacity(64);
+        _tendedRopes.EnsureCapacity(64);
+        _byShape.EnsureCapacity(64);
         JitterReserve.ForWorld(_world);
     }
 
@@ -104,8 +108,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         set => _world.Gravity = value;
     }
 
-    /// <summary>Bodies the engine is simulating, counting the static ones that hold static colliders.</summary>
-    public int BodyCount => _world.RigidBodies.Count;
+    /// <summary>Bodies the engine is simulating, counting the static ones that hold static colliders but not the parked ones.</summary>
+    public int BodyCount => _world.RigidBodies.Count - _parkedCount;
 
     public bool IsDisposed { get; private set; }
 
@@ -188,6 +192,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _springs.Clear();
         _byShape.Clear();
         _wakeNextStep.Clear();
+        _hubs.Clear();
+        _waitingRopes.Clear();
         _world.Dispose();
     }
 
@@ -210,6 +216,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _kinematicBodies.EnsureCapacity(room);
         _kinematicWithShapes.EnsureCapacity(room);
         _bodies.EnsureCapacity(room);
+        _ropes.EnsureCapacity(room);
+        _tendedRopes.EnsureCapacity(room);
         GrowEntries(room);
         _contacts.Reserve(room * JitterReserve.ContactsPerLevelBody);
         _triggers.Reserve(room * JitterReserve.ContactsPerLevelBody);

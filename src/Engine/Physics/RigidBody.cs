@@ -178,6 +178,11 @@ public sealed class RigidBody : Component
     /// <summary>The id of the body this one hangs from on a rope without contact, or 0.</summary>
     internal int NoContactWith { get; set; }
 
+    /// <summary>The engine's body, kept from the level's load for this component's life and parked while it is off.</summary>
+    internal JBody? KeptBody { get; set; }
+
+    protected internal override void Awake() => PhysicsWorld.For(Scene).MakeBodyAhead(this);
+
     protected internal override void OnEnable()
     {
         _world = PhysicsWorld.For(Scene);
@@ -188,6 +193,12 @@ public sealed class RigidBody : Component
     {
         _world?.RemoveBody(this);
         _world = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Scene?.Physics is PhysicsWorld world)
+            world.ForgetBody(this);
     }
 
     /// <summary>Adds to the velocity at once, whatever the mass.</summary>

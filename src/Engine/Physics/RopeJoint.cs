@@ -93,6 +93,9 @@ public sealed class RopeJoint : Component
 
     internal RigidBody? OwnBody { get; set; }
 
+    /// <summary>Switched-off constraints made with the level, one for each body this rope may be tied to in play.</summary>
+    internal List<DistanceLimit> ReadyTies { get; } = new(4);
+
     protected internal override void OnEnable()
     {
         _world = PhysicsWorld.For(Scene);

@@ -16,10 +16,14 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         // A sphere stays a sphere: the largest scale axis wins.
         float s = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new SphereShape(Math.Clamp(_radius * s, MinShapeSize, MaxShapeSize));
+        float radius = Math.Clamp(_radius * s, MinShapeSize, MaxShapeSize);
+        if (kept is not SphereShape sphere)
+            return new SphereShape(radius);
+        sphere.Radius = radius;
+        return sphere;
     }
 }

@@ -30,7 +30,17 @@ public sealed class PlayerSoldier : Component
 
     public static PlayerSoldier? CurrentPlayer => m_Current;
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake()
+    {
+        m_Current = this;
+        // The launch's rocket and flash are copies made with the level, bodies and all, so the
+        // launch only switches them on. His ragdoll is still made then: a body kept from the load
+        // tumbles on the floor a little differently from a new one (the engine orders a heap of
+        // bodies by when they were made), and the flight must replay as it always has.
+        var pools = Scene.Pools;
+        pools.Reserve(m_RocketPrefab, 1);
+        pools.Reserve(m_ShootParticle, 1);
+    }
 
     protected override void Start() => m_PlayerState = State_Move;
 

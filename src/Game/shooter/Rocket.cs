@@ -47,12 +47,11 @@ public sealed class Rocket : Component
     /// <summary>True from the frame the rocket's health ran out.</summary>
     [RuntimeOnly] public bool Exploded;
 
-    protected override void Awake()
-    {
-        Current = this;
-        // Every bullet that hits the rocket bursts on it.
-        Scene.Pools.Reserve(m_BangParticle, 4);
-    }
+    // Every bullet that hits the rocket bursts on it.
+    protected override void Awake() => Scene.Pools.Reserve(m_BangParticle, 4);
+
+    // A copy made with the level is the current rocket from its launch on.
+    protected override void OnEnable() => Current = this;
 
     protected override void Start()
     {

@@ -14,6 +14,18 @@ public static class DeathEffects
     /// <summary>How long a ragdoll flies before it is removed.</summary>
     public const float RagdollLifetime = 10f;
 
+    /// <summary>
+    /// Copies of what one death spawns, made with the level so the death's frame only switches
+    /// them on (the ragdoll's body included); each figure that may die reserves its own.
+    /// </summary>
+    public static void Reserve(Component owner, Template? killParticle, Template? spot, Template? ragdoll)
+    {
+        var pools = owner.Scene.Pools;
+        pools.Reserve(killParticle, 1);
+        pools.Reserve(spot, 1);
+        pools.Reserve(ragdoll, 1);
+    }
+
     public static void Play(Component owner, Vector3 position, Quaternion rotation, Template? killParticle, Template? spot, Template? ragdoll)
     {
         var random = owner.Random;

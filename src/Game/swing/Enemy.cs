@@ -36,6 +36,10 @@ public sealed class Enemy : Component
         _body = GetComponent<RigidBody>();
         _joint = GetComponent<RopeJoint>();
         _collider = GetComponent<Collider>();
+        DeathEffects.Reserve(this, m_KillParticlePrefab, m_Spot, m_RagdollPrefab);
+        // Any pack may take this copy from the pool: its rope to each is made now, with the level.
+        if (_joint != null)
+            PhysicsWorld.For(Scene).TieAheadToHubs(_joint);
     }
 
     // A copy comes back from the pack's pool: a hit of its last life does not carry over.

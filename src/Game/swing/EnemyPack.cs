@@ -39,8 +39,10 @@ public sealed class EnemyPack : Component
     {
         Current = this;
         _body = GetComponent<RigidBody>();
-        // The enemies come a second into the level; their copies are made with it, so that second's frame
-        // only switches them on.
+        // The enemies come a second into the level; their copies and the ropes they hang from this
+        // hub by are made with it, so that second's frame only switches them on.
+        if (_body != null)
+            PhysicsWorld.For(Scene).AddRopeHub(_body);
         Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount);
         m_AttachedPawns.EnsureCapacity(m_EnemyCount);
     }

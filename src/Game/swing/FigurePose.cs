@@ -104,7 +104,8 @@ public sealed class FigurePose : Component
     private void FindDress()
     {
         _body = Object.FindChild("Body")?.GetComponent<MeshRenderer>();
-        var template = Object.FindChild("ArmL/Limb")?.GetComponent<MeshRenderer>()?.Material;
+        // Name by name: a path would cut substrings out of itself at every spawn.
+        var template = Object.FindChild("ArmL")?.FindChild("Limb")?.GetComponent<MeshRenderer>()?.Material;
         _bodyDress = _body?.Material;
         _dressedLikeBody[0] = Limb(ArmL, template);
         _dressedLikeBody[1] = Limb(ArmR, template);

@@ -53,6 +53,7 @@ public sealed class SmallBall : Component
         _collider = GetComponent<Collider>();
         // A captive can be taken in the level's first frame; its burst is copied with the level.
         Scene.Pools.Reserve(m_AttatchPlayerParticlePrefab, 1);
+        DeathEffects.Reserve(this, m_PlayerKillParticlePrefab, m_Spot, m_RagdollPrefab);
     }
 
     protected override void Start()

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+/// <summary>
+/// A rope tied ahead, while the level loads, to every hub it may hang from in play: tying it to
+/// one in play makes nothing, and it holds exactly as a rope tied then for the first time.
+/// </summary>
+public class RopeTiedAheadTests
+{
+    // Two hubs; a weight switched off at the start and hung from the second hub a second later,
+    // its rope tied ahead or not.
+    private static (PhysicsScene Game, SceneObject Weight, RopeJoint Rope, RigidBody To) TwoHubs(bool tiedAhead)
+    {
+        var game = new PhysicsScene();
+        var first = game.Anchor(new Vector3(-4, 10, 0), name: "First hub").GetComponent<RigidBody>()!;
+        var second = game.Anchor(new Vector3(4, 10, 0), name: "Second hub").GetComponent<RigidBody>()!;
+        var weight = game.Ball(new Vector3(0, 8, 0), radius: 0.3f, name: "Weight");
+        var rope = weight.AddComponent<RopeJoint>();
+        rope.LinearLimit = new RopeLimit(3f);
+        weight.SetActive(false);
+        if (tiedAhead)
+        {
+            game.World.AddRopeHub(first);
+            game.World.AddRopeHub(second);
+            game.World.TieAheadToHubs(rope);
+        }
+        game.AdvanceSeconds(1);
+        return (game, weight, rope, second);
+    }
+
+    private static void HangFrom(SceneObject weight, RopeJoint rope, RigidBody hub)
+    {
+        weight.Position = new Vector3(2, 8, 0);
+        weight.SetActive(true);
+        rope.ConnectedBody = hub;
+    }
+
+    [Fact]
+    public void A_rope_tied_ahead_is_tied_in_the_step_without_allocating_and_swings_as_one_tied_then()
+    {
+        var warm = TwoHubs(tiedAhead: true);       // the first tie in a process fills the runtime's caches
+        HangFrom(warm.Weight, warm.Rope, warm.To);
+        warm.Game.Advance(2);
+
+        var ahead = TwoHubs(tiedAhead: true);
+        var then = TwoHubs(tiedAhead: false);
+        HangFrom(ahead.Weight, ahead.Rope, ahead.To);
+        // The physics step ties the rope.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.Game.Advance(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        HangFrom(then.Weight, then.Rope, then.To);
+        then.Game.Advance(2);
+
+        Assert.Equal(0, bytes);
+        for (int i = 0; i < 6; i++)
+        {
+            ahead.Game.AdvanceSeconds(0.5);
+            then.Game.AdvanceSeconds(0.5);
+            Assert.Equal(then.Weight.Position, ahead.Weight.Position);
+        }
+        // Swinging below the second hub on its 3-unit rope, not the first's.
+        Assert.InRange(Vector3.Distance(ahead.Weight.Position, new Vector3(4, 10, 0)), 2.9f, 3.03f);
+    }
+
+    [Fact]
+    public void A_rope_tied_in_play_to_a_body_it_was_not_tied_ahead_to_still_holds()
+    {
+        var (game, weight, rope, _) = TwoHubs(tiedAhead: true);
+        var other = game.Anchor(new Vector3(0, 12, 0), name: "Other").GetComponent<RigidBody>()!;
+
+        HangFrom(weight, rope, other);
+        game.AdvanceSeconds(3);
+
+        Assert.InRange(Vector3.Distance(weight.Position, other.Object.Position), 2.9f, 3.03f);
+    }
+}
