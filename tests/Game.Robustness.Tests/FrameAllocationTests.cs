@@ -369,7 +369,7 @@ public class FrameAllocationTests
     // Every frame of a level, from its first to its result screen, in each mode. The physics layer
     // still allocates in a few of them (Jitter2 objects for ropes, contacts and the rocket's launch),
     // so these wait for its pools; they fail with the frames listed.
-    [Theory(Skip = "waits for the physics layer's pools: Level_1 still sees its first steps (944, 88 and 504 B), the captive's rope (200 B) and each rebuilt rope (56 B); Shooter_5 its first steps (696 and 88 B, 432 B a second in) and the launch (38,328 B)")]
+    [Theory(Skip = "the physics objects still made in play: Level_1 at frames 1 and 16 (240 and 504 B), Shooter_5 at the launch (the soldier's ragdoll copy, 15,392 B)")]
     [InlineData("Level_1")]
     [InlineData("Shooter_5")]
     public void Every_frame_of_a_level_from_its_first_to_its_win_screen_allocates_nothing(string level)
