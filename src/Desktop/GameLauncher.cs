@@ -147,6 +147,8 @@ public static class GameLauncher
         }
         finally
         {
+            // While the folder is still ours: the clip files under way are the data folder's too.
+            Game.Audio.AudioClips.FinishCacheWrites();
             folderLock?.Dispose();
         }
     }

@@ -24,6 +24,7 @@ public sealed class ClipCache
     private const int MaxSamples = 120 * 48000;
 
     private readonly string _recipeVersion;
+    private int _writing;
 
     /// <param name="folder">Where the clip files live; made when the first clip is written.</param>
     /// <param name="recipeVersion">Changes whenever any recipe could make different samples (the build that holds them).</param>
@@ -73,6 +74,44 @@ public sealed class ClipCache
             // Short files end here too; the clip is made again and the file written anew.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Writes the clip's file on a thread of its own, so whoever made the clip never waits for the
+    /// disk; <see cref="FinishWrites"/> lets the run's end wait for the writes under way.
+    /// </summary>
+    public void WriteInBackground(string name, float[] samples, int sampleRate)
+    {
+        Interlocked.Increment(ref _writing);
+        new Thread(() =>
+        {
+            try
+            {
+                Write(name, samples, sampleRate);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _writing);
+            }
+        })
+        { IsBackground = true, Name = "Clip cache " + name }.Start();
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, for the background writes under way: a run that ends
+    /// a moment after its clips were made keeps them for the next launch instead of leaving
+    /// half-written temporary files. True when none is left.
+    /// </summary>
+    public bool FinishWrites(TimeSpan limit)
+    {
+        long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Volatile.Read(ref _writing) > 0)
+        {
+            if (Environment.TickCount64 >= end)
+                return false;
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>

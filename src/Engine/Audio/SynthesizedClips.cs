@@ -75,7 +75,7 @@ public sealed class SynthesizedClips
                 return null;
             // Written behind the caller's back: whoever waits for the clip never waits for the disk.
             if (cache != null)
-                new Thread(() => cache.Write(name, samples, Synth.SampleRate)) { IsBackground = true, Name = "Clip cache " + name }.Start();
+                cache.WriteInBackground(name, samples, Synth.SampleRate);
         }
         return samples;
     }

@@ -42,6 +42,12 @@ public static class AudioClips
     }
 
     /// <summary>
+    /// At the run's end: lets the clip files being written reach the disk (at most half a second),
+    /// so a short first run still leaves its clips for the next launch.
+    /// </summary>
+    public static void FinishCacheWrites() => Made.Cache?.FinishWrites(TimeSpan.FromMilliseconds(500));
+
+    /// <summary>
     /// The recipes are this code, so any other build, runtime or processor kind may make other
     /// samples: the builds' module ids (new whenever their code changes) name the recipes.
     /// </summary>

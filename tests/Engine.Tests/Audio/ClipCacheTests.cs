@@ -99,6 +99,22 @@ public sealed class ClipCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_runs_end_waits_for_the_clip_files_under_way_and_leaves_no_temporary_file()
+    {
+        var cache = new ClipCache(_folder, "build 1");
+        var samples = Recipe("Tune")!;
+        for (int i = 0; i < 8; i++)
+            cache.WriteInBackground("Tune" + i, samples, Synth.SampleRate);
+
+        // Right after the clips were handed over, as a short run ends: nothing may be left half-written.
+        Assert.True(cache.FinishWrites(TimeSpan.FromSeconds(10)), "the writes should finish within the limit");
+        for (int i = 0; i < 8; i++)
+            Assert.True(File.Exists(cache.PathOf("Tune" + i, Synth.SampleRate)), $"Tune{i} should be on disk");
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp-*"));
+        Assert.True(cache.FinishWrites(TimeSpan.Zero), "with nothing under way the end waits for nothing");
+    }
+
+    [Fact]
     public void Other_recipes_miss_and_their_file_replaces_the_old_one()
     {
         var old = Clips("build 1");
