@@ -119,7 +119,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void A_rockets_launch_switches_on_a_rocket_made_with_the_level()
+    public void A_rockets_launch_switches_on_its_rocket_flash_and_ragdoll_made_with_the_level()
     {
         WarmUp("Shooter_5", game => new RocketBot(game.Host).Play(steer: true));
 
@@ -134,10 +134,10 @@ public class FrameAllocationTests
         new RocketBot(game.Host).Launch();
 
         Assert.True(launched > 0, "the rocket should be launched");
-        // The rocket (22 KB as a new copy) and its flash come from copies made with the level; what
-        // is left is the soldier's ragdoll, a new copy of his figure with its body.
+        // The rocket (22 KB as a new copy), its flash and the soldier's ragdoll (15 KB) come from
+        // copies made with the level.
         _output.WriteLine($"launch and the frame after: {bytes.In([launched], following: 1)} B");
-        Assert.True(bytes.In([launched], following: 1) < 16_000, "the launch: " + bytes.Describe([launched], 1));
+        Assert.True(bytes.In([launched], following: 1) == 0, "the launch: " + bytes.Describe([launched], 1));
     }
 
     [Fact]

@@ -33,13 +33,13 @@ public sealed class PlayerSoldier : Component
     protected override void Awake()
     {
         m_Current = this;
-        // The launch's rocket and flash are copies made with the level, bodies and all, so the
-        // launch only switches them on. His ragdoll is still made then: a body kept from the load
-        // tumbles on the floor a little differently from a new one (the engine orders a heap of
-        // bodies by when they were made), and the flight must replay as it always has.
+        // What the launch spawns (rocket, flash, his ragdoll) are copies made with the level, bodies
+        // and all, so the launch only switches them on. Their shapes take fresh engine ids then, so
+        // the ragdoll tumbles bit for bit as a copy made at the launch would.
         var pools = Scene.Pools;
         pools.Reserve(m_RocketPrefab, 1);
         pools.Reserve(m_ShootParticle, 1);
+        pools.Reserve(m_Ragdoll, 1);
     }
 
     protected override void Start() => m_PlayerState = State_Move;
