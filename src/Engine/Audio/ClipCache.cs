@@ -76,6 +76,12 @@ public sealed class ClipCache
         }
     }
 
+    /// <summary>A clip is being made for this cache: the run's end waits for it too, until <see cref="Forget"/>.</summary>
+    public void Expect() => Interlocked.Increment(ref _writing);
+
+    /// <summary>Ends an <see cref="Expect"/>, once the clip was handed to <see cref="WriteInBackground"/> or came to nothing.</summary>
+    public void Forget() => Interlocked.Decrement(ref _writing);
+
     /// <summary>
     /// Writes the clip's file on a thread of its own, so whoever made the clip never waits for the
     /// disk; <see cref="FinishWrites"/> lets the run's end wait for the writes under way.
@@ -98,7 +104,7 @@ public sealed class ClipCache
     }
 
     /// <summary>
-    /// Waits, at most <paramref name="limit"/>, for the background writes under way: a run that ends
+    /// Waits, at most <paramref name="limit"/>, for the clips being made and written: a run that ends
     /// a moment after its clips were made keeps them for the next launch instead of leaving
     /// half-written temporary files. True when none is left.
     /// </summary>

@@ -70,12 +70,18 @@ public sealed class SynthesizedClips
         var samples = cache?.TryRead(name, Synth.SampleRate);
         if (samples == null)
         {
-            samples = _recipe(name);
-            if (samples == null)
-                return null;
-            // Written behind the caller's back: whoever waits for the clip never waits for the disk.
-            if (cache != null)
-                cache.WriteInBackground(name, samples, Synth.SampleRate);
+            cache?.Expect();
+            try
+            {
+                samples = _recipe(name);
+                // Written behind the caller's back: whoever waits for the clip never waits for the disk.
+                if (samples != null)
+                    cache?.WriteInBackground(name, samples, Synth.SampleRate);
+            }
+            finally
+            {
+                cache?.Forget();
+            }
         }
         return samples;
     }

@@ -42,7 +42,7 @@ public static class AudioClips
     }
 
     /// <summary>
-    /// At the run's end: lets the clip files being written reach the disk (at most half a second),
+    /// At the run's end: lets the clips being made and written reach the disk (at most half a second),
     /// so a short first run still leaves its clips for the next launch.
     /// </summary>
     public static void FinishCacheWrites() => Made.Cache?.FinishWrites(TimeSpan.FromMilliseconds(500));

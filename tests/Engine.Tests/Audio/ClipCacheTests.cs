@@ -112,6 +112,20 @@ public sealed class ClipCacheTests : IDisposable
             Assert.True(File.Exists(cache.PathOf("Tune" + i, Synth.SampleRate)), $"Tune{i} should be on disk");
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp-*"));
         Assert.True(cache.FinishWrites(TimeSpan.Zero), "with nothing under way the end waits for nothing");
+
+        // A clip still being made when the run ends is waited for too, and then written.
+        using var making = new ManualResetEventSlim();
+        var slow = new SynthesizedClips(name =>
+        {
+            making.Set();
+            Thread.Sleep(300);
+            return Recipe(name);
+        })
+        { Cache = new ClipCache(_folder, "build 2") };
+        new Thread(() => slow.Get("Tune")) { IsBackground = true }.Start();
+        Assert.True(making.Wait(TimeSpan.FromSeconds(10)), "the recipe should start");
+        Assert.True(slow.Cache.FinishWrites(TimeSpan.FromSeconds(10)), "the clip being made should be waited for");
+        Assert.True(File.Exists(slow.Cache.PathOf("Tune", Synth.SampleRate)), "the clip made at the end should be on disk");
     }
 
     [Fact]
