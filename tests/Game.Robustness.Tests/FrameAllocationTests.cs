@@ -338,7 +338,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void The_balls_first_sweeps_find_the_engines_queries_made_with_the_level()
+    public void A_swing_levels_first_second_ties_the_captive_and_sweeps_the_ball_without_allocating()
     {
         WarmUp("Level_1", game => new LevelBot(game.Host).Play());
 
@@ -347,12 +347,13 @@ public class FrameAllocationTests
         long start = game.Host.Frame;
         game.Host.AdvanceSeconds(1);
 
-        // The ball sweeps its motion against thin walls; its first sweeps, a quarter second in,
-        // made the engine's query, hit and contact lists (504 B) before they were made with the level.
-        // The first frame ties the captive's rope to the ball (56 B, a new constraint): left out.
-        long swept = bytes.From(start + 2);
-        _output.WriteLine($"Level_1's first second after the captive's tie: {swept} B in {game.Host.Frame - start - 1} frames");
-        Assert.True(swept == 0, "the first second: " + bytes.Describe(start + 2));
+        // The step after the first frame ties the captive's rope to the ball, made with the level
+        // (280 B in that step without it, its new constraint). The ball sweeps its motion against thin walls: its
+        // first sweeps find the engine's queries, hits and contacts made with the level too (184 B
+        // in that step and 504 B a quarter second in without them).
+        Assert.Single(Ball.Current!.m_AttachedPawns);
+        _output.WriteLine($"Level_1's first second: {bytes.Total} B in {game.Host.Frame - start} frames");
+        Assert.True(bytes.Total == 0, "the first second: " + bytes.Describe(start));
     }
 
     [Fact]
@@ -383,10 +384,9 @@ public class FrameAllocationTests
         }
     }
 
-    // Every frame of a level, from its first to its result screen, in each mode. The physics layer
-    // still allocates in a few of them (Jitter2 objects for ropes, contacts and the rocket's launch),
-    // so these wait for its pools; they fail with the frames listed.
-    [Theory(Skip = "the physics objects still made in play: Level_1 at frame 1 (56 B, the captive's rope to the ball), Shooter_5 at the launch (the soldier's ragdoll copy, 15,392 B)")]
+    // Every frame of a level, from its first to its result screen, in each mode. The rocket's
+    // launch still makes the soldier's ragdoll, so these wait for it; they fail with the frames listed.
+    [Theory(Skip = "the physics objects still made in play: Shooter_5 at the launch (the soldier's ragdoll copy, 15,392 B)")]
     [InlineData("Level_1")]
     [InlineData("Shooter_5")]
     public void Every_frame_of_a_level_from_its_first_to_its_win_screen_allocates_nothing(string level)
