@@ -322,7 +322,7 @@ public class FrameAllocationTests
     [Theory]
     [InlineData("Level_1")]
     [InlineData("Level_10")]
-    public void A_swing_levels_first_frame_allocates_only_the_physics_objects_of_the_captive_it_takes(string level)
+    public void A_swing_levels_first_frame_takes_the_captive_beside_the_ball_without_allocating(string level)
     {
         WarmUp(level, game => new LevelBot(game.Host).Play());
 
@@ -332,10 +332,28 @@ public class FrameAllocationTests
         game.Host.RunFrame();
 
         Assert.True(Ball.Current!.m_AttachedPawns.Count == 1, "the captive beside the ball is taken in the first frame");
-        // The captive's collider and rope are switched on: Jitter2 objects, 200 B, the physics layer's.
-        // Everything else in the frame (every first-frame hook, the captive's burst, the first sound) is the game's and free.
+        // Every first-frame hook, the captive's burst and the first sound; its rope is tied in the next step.
         _output.WriteLine($"{level}'s first frame: {bytes.Total} B");
-        Assert.True(bytes.Total <= 200, "the first frame: " + bytes.Describe(first));
+        Assert.True(bytes.Total == 0, "the first frame: " + bytes.Describe(first));
+    }
+
+    [Fact]
+    public void A_swing_levels_first_second_ties_the_captive_and_sweeps_the_ball_without_allocating()
+    {
+        WarmUp("Level_1", game => new LevelBot(game.Host).Play());
+
+        using var game = Player("Level_1");
+        using var bytes = new FrameBytes(game.Runtime, game.Host);
+        long start = game.Host.Frame;
+        game.Host.AdvanceSeconds(1);
+
+        // The step after the first frame ties the captive's rope to the ball, made with the level
+        // (280 B in that step without it, its new constraint). The ball sweeps its motion against thin walls: its
+        // first sweeps find the engine's queries, hits and contacts made with the level too (184 B
+        // in that step and 504 B a quarter second in without them).
+        Assert.Single(Ball.Current!.m_AttachedPawns);
+        _output.WriteLine($"Level_1's first second: {bytes.Total} B in {game.Host.Frame - start} frames");
+        Assert.True(bytes.Total == 0, "the first second: " + bytes.Describe(start));
     }
 
     [Fact]
@@ -366,10 +384,9 @@ public class FrameAllocationTests
         }
     }
 
-    // Every frame of a level, from its first to its result screen, in each mode. The physics layer
-    // still allocates in a few of them (Jitter2 objects for ropes, contacts and the rocket's launch),
-    // so these wait for its pools; they fail with the frames listed.
-    [Theory(Skip = "the physics objects still made in play: Level_1 at frames 1 and 16 (240 and 504 B), Shooter_5 at the launch (the soldier's ragdoll copy, 15,392 B)")]
+    // Every frame of a level, from its first to its result screen, in each mode: the throws, catches
+    // and captives of a swing level, the launch, flight, hits and goal of a rocket level.
+    [Theory]
     [InlineData("Level_1")]
     [InlineData("Shooter_5")]
     public void Every_frame_of_a_level_from_its_first_to_its_win_screen_allocates_nothing(string level)

@@ -135,6 +135,7 @@ internal static partial class JitterReserve
         Check(DeferredArbitersEnsure, "World.deferredArbiters.EnsureCapacity");
         Check(BrokenArbitersEnsure, "World.brokenArbiters.EnsureCapacity");
         Check(MovedProxiesEnsure, "DynamicTree.movedProxies.EnsureCapacity");
+        CheckSweeps(Check);
         return missing;
     }
 

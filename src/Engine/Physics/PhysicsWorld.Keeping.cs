@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private int _parkedCount;
     private int _collidersMadeAhead;
+    private int _sweptBodies;
 
     /// <summary>Bodies the engine steps: awake and not static.</summary>
     internal int AwakeCount => _world.RigidBodies.ActiveCount;
@@ -25,6 +26,9 @@ public sealed partial class PhysicsWorld
         rb.KeptBody = body;
         _parkedCount++;
         ReserveForBodies();
+        // A fast body's first sweep would make the engine's queries for it in play.
+        if (rb.ContinuousCollision)
+            JitterReserve.ForSweptBodies(_world, ++_sweptBodies);
     }
 
     /// <summary>Makes a collider's shapes as it would have them now, for it to resize and place when switched on.</summary>

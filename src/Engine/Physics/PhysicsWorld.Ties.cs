@@ -35,11 +35,21 @@ public sealed partial class PhysicsWorld
             TieAhead(rope, _hubs[i]);
     }
 
-    private void TieAhead(RopeJoint rope, RigidBody hub)
+    /// <summary>
+    /// Makes, while the level loads, the constraint this rope takes when it is tied to that one
+    /// body in play (a captive to the ball), whether or not its own body is in play yet.
+    /// </summary>
+    public void TieAheadTo(RopeJoint rope, RigidBody to)
+    {
+        if (!IsDisposed)
+            TieAhead(rope, to, inPlay: true);
+    }
+
+    private void TieAhead(RopeJoint rope, RigidBody hub, bool inPlay = false)
     {
         var own = rope.Object.GetComponent<RigidBody>();
-        // Only a rope out of play: a constraint on a body in play would join it to the hub's group.
-        if (own == null || ReferenceEquals(own, hub) || own.Body != null || rope.Constraint != null)
+        // A hub's rope only out of play: a constraint on a body in play would join it to the hub's group.
+        if (own == null || ReferenceEquals(own, hub) || (own.Body != null && !inPlay) || rope.Constraint != null)
             return;
         MakeBodyAhead(own);
         MakeBodyAhead(hub);

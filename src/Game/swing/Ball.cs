@@ -98,8 +98,12 @@ public sealed class Ball : Component, ITraceSource
         int captives = 0;
         foreach (var c in Scene.AllComponents)
         {
-            if (c is SmallBall)
-                captives++;
+            if (c is not SmallBall captive)
+                continue;
+            captives++;
+            // Its rope to the ball, made now so the frame that takes it makes nothing.
+            if (_body != null && captive.GetComponent<RopeJoint>() is { } rope)
+                PhysicsWorld.For(Scene).TieAheadTo(rope, _body);
         }
         m_AttachedPawns.EnsureCapacity(captives);
     }

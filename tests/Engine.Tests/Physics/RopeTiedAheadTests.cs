@@ -77,4 +77,53 @@ public class RopeTiedAheadTests
 
         Assert.InRange(Vector3.Distance(weight.Position, other.Object.Position), 2.9f, 3.03f);
     }
+
+    // A captive waiting in play, kinematic, with its rope to a hub tied ahead or not; then let
+    // go and hung from the hub, as the ball takes a captive.
+    private static (PhysicsScene Game, SceneObject Weight, RopeJoint Rope, RigidBody Hub) WaitingInPlay(bool tiedAhead)
+    {
+        var game = new PhysicsScene();
+        var hub = game.Anchor(new Vector3(0, 10, 0), name: "Hub").GetComponent<RigidBody>()!;
+        var weight = game.Ball(new Vector3(2, 8, 0), radius: 0.3f, kinematic: true, name: "Weight");
+        var rope = weight.AddComponent<RopeJoint>();
+        rope.LinearLimit = new RopeLimit(3f);
+        if (tiedAhead)
+            game.World.TieAheadTo(rope, hub);
+        game.AdvanceSeconds(1);
+        return (game, weight, rope, hub);
+    }
+
+    private static void Take(SceneObject weight, RopeJoint rope, RigidBody hub)
+    {
+        weight.GetComponent<RigidBody>()!.IsKinematic = false;
+        rope.ConnectedBody = hub;
+    }
+
+    [Fact]
+    public void A_rope_of_a_body_in_play_tied_ahead_is_tied_without_allocating_and_swings_as_one_tied_then()
+    {
+        var warm = WaitingInPlay(tiedAhead: true);
+        Take(warm.Weight, warm.Rope, warm.Hub);
+        warm.Game.Advance(2);
+
+        var ahead = WaitingInPlay(tiedAhead: true);
+        var then = WaitingInPlay(tiedAhead: false);
+        // Waiting, the rope made ahead holds nothing.
+        Assert.Equal(new Vector3(2, 8, 0), ahead.Weight.Position);
+        Take(ahead.Weight, ahead.Rope, ahead.Hub);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ahead.Game.Advance(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Take(then.Weight, then.Rope, then.Hub);
+        then.Game.Advance(2);
+
+        Assert.Equal(0, bytes);
+        for (int i = 0; i < 6; i++)
+        {
+            ahead.Game.AdvanceSeconds(0.5);
+            then.Game.AdvanceSeconds(0.5);
+            Assert.Equal(then.Weight.Position, ahead.Weight.Position);
+        }
+        Assert.InRange(Vector3.Distance(ahead.Weight.Position, new Vector3(0, 10, 0)), 2.9f, 3.03f);
+    }
 }
