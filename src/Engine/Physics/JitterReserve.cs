@@ -160,7 +160,9 @@ internal static partial class JitterReserve
             capacity.SetValue(list, Contacts);
     }
 
-    // Bodies that meet join one island and part into new ones; the pool hands those out.
+    // Bodies that meet join one island and part into new ones; the pool hands those out. Each has
+    // room for every body a new world has room for: three packs of five enemies tied to their hubs
+    // merge into an island of more than 16 bodies a second into the level.
     private static void ReserveIslands(World world)
     {
         if (IslandType == null || IslandPush is not { } push || IslandPool?.GetValue(world) is not { } pool || !push.DeclaringType!.IsInstanceOfType(pool))
@@ -170,7 +172,7 @@ internal static partial class JitterReserve
             var island = Activator.CreateInstance(IslandType, nonPublic: true);
             if (island == null)
                 return;
-            (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(ContactsPerBody);
+            (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(Contacts / ContactsPerLevelBody);
             push.Invoke(pool, [island]);
         }
     }
