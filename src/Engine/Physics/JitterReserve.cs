@@ -92,6 +92,10 @@ internal static partial class JitterReserve
         (HandleToIsland?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(2 * bodies);
         EnsureCapacity(InactivateIslands?.GetValue(world), InactivateIslandsEnsure, 2 * bodies);
         EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedProxiesEnsure, 2 * bodies);
+        // Contacts whose shapes part in a step wait in these bags until the step ends: a rocket
+        // flying past a row of blocks parts from several at once.
+        EnsureCapacity(BrokenArbiters?.GetValue(world), BrokenArbitersEnsure, Contacts);
+        EnsureCapacity(DeferredArbiters?.GetValue(world), DeferredArbitersEnsure, Contacts);
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
