@@ -152,6 +152,26 @@ internal static partial class JitterReserve
         (BodyShapes?.GetValue(body) as List<Jitter2.Collision.Shapes.RigidBodyShape>)?.EnsureCapacity(4);
     }
 
+    /// <summary>Length of ground that one contact of a long static block is given room for.</summary>
+    public const float GroundPerContact = 4f;
+
+    /// <summary>
+    /// A long static block (a rocket level's 120-unit ground) is touched by a row of bricks and
+    /// soldiers at once: room for a contact every 4 units of its length, 16 at least, 64 at most.
+    /// </summary>
+    public static void ForStaticBody(JBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var size = box.Max - box.Min;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        int room = Math.Clamp((int)MathF.Ceiling(longest / GroundPerContact), ContactsPerBody, 4 * ContactsPerBody);
+        if (room > ContactsPerBody)
+        {
+            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(room);
+            (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(room);
+        }
+    }
+
     private static PropertyInfo? CapacityOf(FieldInfo? list) =>
         list != null && typeof(System.Collections.IList).IsAssignableFrom(list.FieldType) && list.FieldType.GetProperty("Capacity") is { PropertyType: var t } capacity && t == typeof(int)
             ? capacity
