@@ -384,18 +384,14 @@ public class FrameAllocationTests
         }
     }
 
-    // Every level of both modes, as the bots play them. Shooter_3 is left out for now: one of its
-    // static colliders meets more than 16 bodies at once and its contact set grows (792 B at frame 545).
+    // Every level of both modes, as the bots play them.
     public static TheoryData<string> EveryLevel()
     {
         var levels = new TheoryData<string>();
         for (int i = 1; i <= 70; i++)
             levels.Add($"Level_{i}");
         for (int i = 1; i <= 20; i++)
-        {
-            if (i != 3)
-                levels.Add($"Shooter_{i}");
-        }
+            levels.Add($"Shooter_{i}");
         return levels;
     }
 
