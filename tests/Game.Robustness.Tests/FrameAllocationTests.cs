@@ -384,11 +384,22 @@ public class FrameAllocationTests
         }
     }
 
+    // Every level of both modes, as the bots play them.
+    public static TheoryData<string> EveryLevel()
+    {
+        var levels = new TheoryData<string>();
+        for (int i = 1; i <= 70; i++)
+            levels.Add($"Level_{i}");
+        for (int i = 1; i <= 20; i++)
+            levels.Add($"Shooter_{i}");
+        return levels;
+    }
+
     // Every frame of a level, from its first to its result screen, in each mode: the throws, catches
-    // and captives of a swing level, the launch, flight, hits and goal of a rocket level.
+    // and captives of a swing level, its plates and finish line, its enemy packs, the launch, flight,
+    // pickups, hits and goal of a rocket level.
     [Theory]
-    [InlineData("Level_1")]
-    [InlineData("Shooter_5")]
+    [MemberData(nameof(EveryLevel))]
     public void Every_frame_of_a_level_from_its_first_to_its_win_screen_allocates_nothing(string level)
     {
         bool rocket = level.StartsWith("Shooter", StringComparison.Ordinal);

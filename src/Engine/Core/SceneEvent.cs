@@ -20,6 +20,12 @@ public sealed class SceneEvent
 
     public void RemoveListener(Action listener) => _listeners -= listener;
 
+    /// <summary>
+    /// Finds the content calls' methods now, with the level, so the first invoke in play makes
+    /// nothing; an event whose calls change later finds them again when next invoked.
+    /// </summary>
+    public void PrepareCalls() => _calls.Resolve(Calls, null, "event of", nameof(Calls));
+
     /// <summary>Runs the code listeners, then the content calls; owner names the event in messages.</summary>
     public void Invoke(Component? owner = null)
     {

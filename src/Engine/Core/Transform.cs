@@ -26,6 +26,12 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<SceneObject> Children => ChildList;
 
+    /// <summary>
+    /// Room for this many more children than it has, for an object that effects are parented to
+    /// in play, so that parenting them grows nothing then.
+    /// </summary>
+    public void MakeRoomForChildren(int more) => ChildList.EnsureCapacity(ChildList.Count + Math.Max(0, more));
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -92,6 +92,10 @@ internal static partial class JitterReserve
         (HandleToIsland?.GetValue(world) as Dictionary<int, int>)?.EnsureCapacity(2 * bodies);
         EnsureCapacity(InactivateIslands?.GetValue(world), InactivateIslandsEnsure, 2 * bodies);
         EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedProxiesEnsure, 2 * bodies);
+        // Contacts whose shapes part in a step wait in these bags until the step ends: a rocket
+        // flying past a row of blocks parts from several at once.
+        EnsureCapacity(BrokenArbiters?.GetValue(world), BrokenArbitersEnsure, Contacts);
+        EnsureCapacity(DeferredArbiters?.GetValue(world), DeferredArbitersEnsure, Contacts);
         // The tree of bounding boxes keeps the slots of removed shapes on a stack for reuse.
         var tree = world.DynamicTree;
         (TreeFreeNodes?.GetValue(tree) as Stack<int>)?.EnsureCapacity(Contacts);
@@ -148,6 +152,26 @@ internal static partial class JitterReserve
         (BodyShapes?.GetValue(body) as List<Jitter2.Collision.Shapes.RigidBodyShape>)?.EnsureCapacity(4);
     }
 
+    /// <summary>Length of ground that one contact of a long static block is given room for.</summary>
+    public const float GroundPerContact = 4f;
+
+    /// <summary>
+    /// A long static block (a rocket level's 120-unit ground) is touched by a row of bricks and
+    /// soldiers at once: room for a contact every 4 units of its length, 16 at least, 64 at most.
+    /// </summary>
+    public static void ForStaticBody(JBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var size = box.Max - box.Min;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        int room = Math.Clamp((int)MathF.Ceiling(longest / GroundPerContact), ContactsPerBody, 4 * ContactsPerBody);
+        if (room > ContactsPerBody)
+        {
+            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(room);
+            (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(room);
+        }
+    }
+
     private static PropertyInfo? CapacityOf(FieldInfo? list) =>
         list != null && typeof(System.Collections.IList).IsAssignableFrom(list.FieldType) && list.FieldType.GetProperty("Capacity") is { PropertyType: var t } capacity && t == typeof(int)
             ? capacity
@@ -160,7 +184,9 @@ internal static partial class JitterReserve
             capacity.SetValue(list, Contacts);
     }
 
-    // Bodies that meet join one island and part into new ones; the pool hands those out.
+    // Bodies that meet join one island and part into new ones; the pool hands those out. Each has
+    // room for every body a new world has room for: three packs of five enemies tied to their hubs
+    // merge into an island of more than 16 bodies a second into the level.
     private static void ReserveIslands(World world)
     {
         if (IslandType == null || IslandPush is not { } push || IslandPool?.GetValue(world) is not { } pool || !push.DeclaringType!.IsInstanceOfType(pool))
@@ -170,7 +196,7 @@ internal static partial class JitterReserve
             var island = Activator.CreateInstance(IslandType, nonPublic: true);
             if (island == null)
                 return;
-            (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(ContactsPerBody);
+            (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(Contacts / ContactsPerLevelBody);
             push.Invoke(pool, [island]);
         }
     }

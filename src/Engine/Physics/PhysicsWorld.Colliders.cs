@@ -82,6 +82,7 @@ public sealed partial class PhysicsWorld
             body.Tag = c;
             shape = Place(c, shape, c.Center * scale, c.ShapeTurn);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            JitterReserve.ForStaticBody(body, shape);
             c.StaticBody = body;
             c.SyncedPoseVersion = obj.PoseVersion;
             _staticColliders.Add(c);

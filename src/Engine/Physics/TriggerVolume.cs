@@ -21,6 +21,9 @@ public sealed class TriggerVolume : Component, IContentChecked
 
     public void CheckContent(ContentFaults faults) => faults.When(string.IsNullOrEmpty(m_Tag), "m_Tag: names no tag");
 
+    // The first entry (a finish line's, at the landing) finds no methods in play.
+    protected internal override void Awake() => OnEnter.PrepareCalls();
+
     protected internal override void OnTriggerEnter(SceneObject other)
     {
         if (!other.CompareTag(m_Tag))

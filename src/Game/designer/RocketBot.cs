@@ -24,7 +24,8 @@ public sealed class RocketBot
     private const float LaserMargin = 1.2f;
 
     private readonly HeadlessHost _host;
-    private readonly List<Collider> _hits = new();
+    // Probes run in play: room for a crowded heading, so they grow nothing then.
+    private readonly List<Collider> _hits = new(32);
     private readonly List<Laser> _lasers = new();
     private readonly List<PickupBase> _pickups = new();
     // Where the live laser points are this frame: read once per frame, not once per probe.

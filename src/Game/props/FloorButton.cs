@@ -32,20 +32,26 @@ public sealed class FloorButton : Component
     public AudioClip? m_PressSound;
     public AudioClip? m_ReleaseSound;
 
-    private readonly List<Collider> _found = new();
+    // Room for what stands on a plate, so the first presser found grows nothing in play.
+    private readonly List<Collider> _found = new(16);
     private AudioPlayer? _audio;
 
-    protected override void Start()
+    // With the level, not in the first frame: the events, their handlers and the wired calls'
+    // methods are made here so neither the first frame nor the first press allocates.
+    protected override void Awake()
     {
-        InitPosition = Position;
         // Fresh events with the button's own handlers first; the calls a level wires in content
         // stay, so a plate can move what the level gives it (a gate's Activate, say).
         OnPressed = Fresh(OnPressed);
         OnReleased = Fresh(OnReleased);
         OnPressed.AddListener(HandlePress);
         OnReleased.AddListener(HandleRelease);
+        OnPressed.PrepareCalls();
+        OnReleased.PrepareCalls();
         _audio = GetComponent<AudioPlayer>();
     }
+
+    protected override void Start() => InitPosition = Position;
 
     protected override void Update()
     {

@@ -47,8 +47,15 @@ public sealed class Rocket : Component
     /// <summary>True from the frame the rocket's health ran out.</summary>
     [RuntimeOnly] public bool Exploded;
 
-    // Every bullet that hits the rocket bursts on it.
-    protected override void Awake() => Scene.Pools.Reserve(m_BangParticle, 4);
+    /// <summary>Effects that may ride on the rocket at once: its bursts and the pickups' collect effects.</summary>
+    public const int RiderRoom = 16;
+
+    // Every bullet that hits the rocket bursts on it; a picked coin's effect rides on it too.
+    protected override void Awake()
+    {
+        Scene.Pools.Reserve(m_BangParticle, 4);
+        Object.MakeRoomForChildren(RiderRoom);
+    }
 
     // A copy made with the level is the current rocket from its launch on.
     protected override void OnEnable() => Current = this;

@@ -73,7 +73,8 @@ public sealed class Ball : Component, ITraceSource
     private const float BoostRadius = 14f;
     private const float EffectLifetime = 3f;
 
-    private readonly List<Collider> _boostHits = new();
+    // Room for a pack or two of enemies in reach: the boost fires in play.
+    private readonly List<Collider> _boostHits = new(64);
     private RigidBody? _body;
     private bool _pressByKey;
 
