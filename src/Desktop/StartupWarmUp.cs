@@ -17,8 +17,9 @@ internal static class StartupWarmUp
 {
     public static void Begin()
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
-        thread.Start();
+        // On the launching thread for now: run beside it, the native build's start hung now and then
+        // with both threads spinning (a cycle between them not yet found).
+        Run();
     }
 
     // In the order the main thread comes to them, so each is ready, or under way, when it is wanted.
