@@ -333,7 +333,7 @@ internal static unsafe class RenderSideBySide
                 int size = FontSizes.FirstOrDefault(s => s >= pixels, FontSizes[^1]);
                 if (!sizes.Contains(size))
                     sizes.Add(size);
-                texts.Add(new TextDraw(text.Utf8, frame, text.Alignment, pixels, sizes.IndexOf(size), RenderSpace.ToRaylib(color)));
+                texts.Add(new TextDraw(text.Utf8.ToArray(), frame, text.Alignment, pixels, sizes.IndexOf(size), RenderSpace.ToRaylib(color)));
             }
         }
         foreach (var child in o.Children)

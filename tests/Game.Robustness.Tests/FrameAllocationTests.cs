@@ -437,10 +437,9 @@ public class FrameAllocationTests
 
         foreach (var (step, bytes, _) in steps)
             _output.WriteLine($"{step}: {bytes} B");
-        // A number shown for the first time in the run is a new text, made once (32 B for "50000"):
-        // the coin total on the level start screen, and after a purchase the new total and price.
-        var newNumbers = new Dictionary<string, long> { ["level start screen"] = 32, ["buying skin"] = 64, ["buying outfit"] = 64 };
-        var over = steps.Where(s => s.Bytes > newNumbers.GetValueOrDefault(s.Step)).ToList();
+        // Numbers never shown before in the run too: the coin total on the level start screen, and
+        // after a purchase the new total and price, are written into their labels' own buffers.
+        var over = steps.Where(s => s.Bytes > 0).ToList();
         Assert.True(over.Count == 0, string.Join("; ", over.Select(s => $"{s.Step}: {s.Frames}")));
     }
 

@@ -198,15 +198,19 @@ public static unsafe class FontLibrary
     /// The width in pixels a line of text takes: measured with the loaded font in a window, shaped
     /// with the interface font without one (where a shaper exists), else estimated.
     /// </summary>
-    public static float MeasureWidth(string text, float pixelSize)
+    public static float MeasureWidth(ReadOnlySpan<char> text, float pixelSize)
     {
         if (Raylib.IsWindowReady() || Shaper == null)
             return MeasureText(text, pixelSize).X;
-        var line = new Text.ShapedLine();
         lock (ShaperLock)
-            Shaper.Shape(text, line);
-        return line.Width * pixelSize;
+        {
+            Shaper.Shape(text, MeasuredLine);
+            return MeasuredLine.Width * pixelSize;
+        }
     }
+
+    // The line MeasureWidth shapes into, under the shaper's lock.
+    private static readonly Text.ShapedLine MeasuredLine = new();
 
     /// <summary>Frees the fonts; the window host calls this before it closes the window that owns them.</summary>
     public static void UnloadAll()

@@ -161,7 +161,7 @@ public static unsafe class UiPainter
     {
         if (text.Shaped is { } shaped)
             return ShapedTextPainter.Measure(shaped, text.FontSize);
-        return new Vector2(FontLibrary.MeasureWidth(text.Text, text.FontSize), text.FontSize);
+        return new Vector2(FontLibrary.MeasureWidth(text.ShownChars, text.FontSize), text.FontSize);
     }
 
     private static void Clip(in UiFrame frame)

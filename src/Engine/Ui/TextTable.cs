@@ -85,6 +85,19 @@ public sealed class TextTable
         return builder.ToString();
     }
 
+    /// <summary>Writes the shown language's digits over the ASCII digits in place.</summary>
+    public void LocalDigits(Span<char> text)
+    {
+        var digits = _digits.Count > 0 ? _digits[Language] : null;
+        if (digits == null)
+            return;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is >= '0' and <= '9')
+                text[i] = digits[text[i] - '0'];
+        }
+    }
+
     /// <summary>The table of a content folder; a folder without the file has one language and no texts.</summary>
     public static TextTable Load(string root)
     {

@@ -75,6 +75,12 @@ public sealed class UiText : Component
         set => _shown.SetKey(value, 0, false);
     }
 
+    /// <summary>
+    /// Shows a whole number in the shown language's digits (a coin total, a price). Nothing is redone
+    /// while it stays the same, and a number never shown before allocates nothing.
+    /// </summary>
+    public void SetNumber(int value) => _shown.SetNumber(value);
+
     /// <summary>Shows a key's text with "{0}" standing for the value; nothing is redone while both stay the same.</summary>
     public void SetKey(string key, int value) => _shown.SetKey(key, value, true);
 
@@ -83,8 +89,18 @@ public sealed class UiText : Component
 
     internal void Refresh() => _shown.Refresh(Table, localDigits: !AsWritten);
 
+    /// <summary>The characters shown, read without making a string of a number.</summary>
+    internal ReadOnlySpan<char> ShownChars
+    {
+        get
+        {
+            Refresh();
+            return _shown.Chars;
+        }
+    }
+
     /// <summary>The text as UTF-8 with a closing zero, as the painter hands it on.</summary>
-    internal byte[] Utf8
+    internal ReadOnlySpan<byte> Utf8
     {
         get
         {

@@ -45,7 +45,7 @@ public sealed class LevelStartUI : Component
         if (m_CoinAmount != null && m_DataStorage.Coin != _shownCoins)
         {
             _shownCoins = m_DataStorage.Coin;
-            m_CoinAmount.Text = NumberText.Of(_shownCoins);
+            m_CoinAmount.SetNumber(_shownCoins);
         }
         if (m_Level != null && m_DataStorage.LevelNumber != _shownLevel)
         {

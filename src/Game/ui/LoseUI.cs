@@ -22,7 +22,7 @@ public sealed class LoseUI : Component
         if (GameControl.Current is { m_Coin: > 0 })
             m_DataStorage?.SaveData();
         if (m_CoinAmount != null)
-            m_CoinAmount.Text = NumberText.Of(m_DataStorage?.Coin ?? 0);
+            m_CoinAmount.SetNumber(m_DataStorage?.Coin ?? 0);
         ProgressionAnalytics.m_Current?.LogLevelFailEvent(m_DataStorage?.LevelNumber ?? 0);
     }
 

@@ -48,11 +48,10 @@ internal static class ShopItems
     /// <summary>Writes the running price on every locked item's tag (the label below its padlock).</summary>
     public static void ShowPrices(List<UiImage> locks, int price)
     {
-        string text = NumberText.Of(price);
         for (int i = 0; i < locks.Count; i++)
         {
             if (locks[i].Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
-                label.Text = text;
+                label.SetNumber(price);
         }
     }
 

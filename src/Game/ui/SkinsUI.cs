@@ -47,7 +47,7 @@ public sealed class SkinsUI : Component
         if (m_CoinAmount != null && coins != _shownCoins)
         {
             _shownCoins = coins;
-            m_CoinAmount.Text = NumberText.Of(coins);
+            m_CoinAmount.SetNumber(coins);
         }
     }
 
@@ -95,6 +95,6 @@ public sealed class SkinsUI : Component
         bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
         m_BtnUnlock?.SetActive(!owned);
         if (!owned && m_TextPrice != null)
-            m_TextPrice.Text = NumberText.Of(m_DataStorage?.m_LastPrice_Skin ?? 0);
+            m_TextPrice.SetNumber(m_DataStorage?.m_LastPrice_Skin ?? 0);
     }
 }

@@ -56,7 +56,7 @@ public sealed class TeamsUI : Component
         if (m_CoinAmount != null && coins != _shownCoins)
         {
             _shownCoins = coins;
-            m_CoinAmount.Text = NumberText.Of(coins);
+            m_CoinAmount.SetNumber(coins);
         }
         var texts = Runtime.Content.ShownTexts;
         if (texts != _shownTexts || (texts?.Version ?? -1) != _shownLanguage)
@@ -109,7 +109,7 @@ public sealed class TeamsUI : Component
         if (owned)
             return;
         if (m_TextPrice != null)
-            m_TextPrice.Text = NumberText.Of(m_DataStorage?.m_LastPrice_Outfit ?? 0);
+            m_TextPrice.SetNumber(m_DataStorage?.m_LastPrice_Outfit ?? 0);
     }
 
     /// <summary>An unlocked outfit's title in the language shown; ". . ." while it is locked.</summary>

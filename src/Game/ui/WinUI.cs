@@ -128,7 +128,7 @@ public sealed class WinUI : Component
         if (m_Reward != null)
             m_Reward.Text = RewardText(PaidReward);
         if (m_CoinAmount != null)
-            m_CoinAmount.Text = NumberText.Of(m_DataStorage.Coin);
+            m_CoinAmount.SetNumber(m_DataStorage.Coin);
         if (m_Level != null)
             m_Level.SetKey(Game.Settings.TextKeys.Level, m_DataStorage.LevelNumber + 1);
     }

@@ -10,9 +10,9 @@ namespace Engine.Tests.Ui;
 /// <summary>A scene made in code for interface tests, run by the headless host at a chosen screen size.</summary>
 internal sealed class UiScene
 {
-    public UiScene(int screenWidth = 1920, int screenHeight = 1080)
+    public UiScene(int screenWidth = 1920, int screenHeight = 1080, string contentRoot = "/nonexistent")
     {
-        Runtime = new GameRuntime(new ContentLibrary("/nonexistent"), PreferenceStore.InMemory(), new PlatformServices());
+        Runtime = new GameRuntime(new ContentLibrary(contentRoot), PreferenceStore.InMemory(), new PlatformServices());
         Scene = Runtime.Scenes.CreateEmpty("Test");
         Host = new HeadlessHost(Runtime, screenWidth: screenWidth, screenHeight: screenHeight);
     }

@@ -85,10 +85,10 @@ internal sealed class ShapingFont : IDisposable
     public nint Handle => Font.Handle;
 
     /// <summary>Shapes text[start..end) in one direction; the buffer then holds glyphs in visual (left to right) order.</summary>
-    public void Shape(HbBuffer buffer, string text, int start, int end, bool rightToLeft)
+    public void Shape(HbBuffer buffer, ReadOnlySpan<char> text, int start, int end, bool rightToLeft)
     {
         buffer.ClearContents();
-        buffer.AddUtf16(text.AsSpan(), start, end - start);
+        buffer.AddUtf16(text, start, end - start);
         buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
         Font.Shape(buffer);

@@ -30,7 +30,7 @@ internal sealed class TextShaper : IDisposable
 
     public ShapingFont? Font(byte index) => _fonts[index];
 
-    public void Shape(string text, ShapedLine line)
+    public void Shape(ReadOnlySpan<char> text, ShapedLine line)
     {
         line.Clear();
         int n = text.Length;
@@ -89,7 +89,7 @@ internal sealed class TextShaper : IDisposable
         line.Ascent = _fonts[InterfaceFont]?.Ascent ?? ascent;
     }
 
-    private float ShapePiece(string text, int start, int end, bool rtl, byte fontIndex, float x, ShapedLine line, ref float ascent)
+    private float ShapePiece(ReadOnlySpan<char> text, int start, int end, bool rtl, byte fontIndex, float x, ShapedLine line, ref float ascent)
     {
         var font = _fonts[fontIndex]!;
         font.Shape(_buffer, text, start, end, rtl);
@@ -106,7 +106,7 @@ internal sealed class TextShaper : IDisposable
     }
 
     /// <summary>Right-to-left script from the script font; the rest from the interface font when it has the letter.</summary>
-    private byte FontFor(string text, int i)
+    private byte FontFor(ReadOnlySpan<char> text, int i)
     {
         char c = text[i];
         if (BidiLevels.IsRightToLeftScript(c) || c is '\u200C' or '\u200D')
