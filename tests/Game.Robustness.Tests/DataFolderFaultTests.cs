@@ -89,7 +89,7 @@ public sealed class DataFolderFaultTests : IDisposable
         Assert.DoesNotContain("   at ", b.Errors);
     }
 
-    /// <summary>COPIES_TRIALS sets the number of trials (2 in CI; the README's long run is 40).</summary>
+    /// <summary>COPIES_TRIALS sets the number of trials (2 in CI; the long run in docs/robustness.md is 40).</summary>
     private static int Trials => int.TryParse(Environment.GetEnvironmentVariable("COPIES_TRIALS"), out int n) && n > 0 ? n : 2;
 
     [Fact]
