@@ -39,7 +39,7 @@ public static class GameLauncher
                 errors.WriteLine($"error: {missing}");
                 return 1;
             }
-            string dataFolder = options.DataDir ?? DataFolder.Default;
+            string dataFolder = options.DataDir ?? DataFolder.Default(GameSetup.DataFolderName);
             if (DataFolder.Prepare(dataFolder) is { } problem)
             {
                 errors.WriteLine($"error: {problem}");
