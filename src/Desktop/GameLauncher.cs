@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Render;
 using Game.Analytics;
 using Game.Analytics.Services;
 using Game.Designer;
@@ -38,7 +39,7 @@ public static class GameLauncher
                 errors.WriteLine($"error: {missing}");
                 return 1;
             }
-            string dataFolder = options.DataDir ?? DataFolder.Default;
+            string dataFolder = options.DataDir ?? DataFolder.Default(GameSetup.DataFolderName);
             if (DataFolder.Prepare(dataFolder) is { } problem)
             {
                 errors.WriteLine($"error: {problem}");
@@ -189,7 +190,7 @@ public static class GameLauncher
             Title = "Swing Rescue",
             IconPath = Path.Combine(ContentLibrary.DefaultRoot, "icon.png"),
         });
-        host.Overlays.Add((_, width, height) => Engine.Render.ErrorPanelPainter.Paint(panel, width, height));
+        host.Overlays.Add((_, width, height) => ErrorPanelPainter.Paint(panel, width, height));
         windowOpening?.Invoke(host);
         host.Run();
         return 1;

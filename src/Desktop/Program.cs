@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Game;
 using Game.Desktop;
 
 WindowsConsole.AttachToParent();
@@ -13,12 +14,12 @@ catch (UsageException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
     Console.Error.WriteLine();
-    Console.Error.Write(CommandLine.HelpText(DataFolder.Default));
+    Console.Error.Write(CommandLine.HelpText(DataFolder.Default(GameSetup.DataFolderName)));
     return 2;
 }
 if (options.Help)
 {
-    Console.Write(CommandLine.HelpText(DataFolder.Default, options.HelpCommand));
+    Console.Write(CommandLine.HelpText(DataFolder.Default(GameSetup.DataFolderName), options.HelpCommand));
     return 0;
 }
 if (options.Version)

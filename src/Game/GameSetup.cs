@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Ui;
 using Game.Audio;
+using Game.Settings;
 
 namespace Game;
 
@@ -25,6 +26,16 @@ public sealed record GameOptions
 /// <summary>Puts a run of the game together: content with the game's types, the store, the platform.</summary>
 public static class GameSetup
 {
+    /// <summary>The game's folder in the player's data folder; players find their progress under this name, so it never changes.</summary>
+    public const string DataFolderName = "SwingRescue";
+
+    /// <summary>The engine's notice of a failed save, in the game's string table so it reads in the language shown.</summary>
+    public static readonly NoticeLine[] SaveFailedNotice =
+    [
+        new(TextKeys.SaveFailed, "Progress could not be saved ({0})."),
+        new(TextKeys.SaveKept, "It is kept and saved again at the next chance."),
+    ];
+
     public static GameRuntime CreateRuntime(GameOptions options)
     {
         var content = new ContentLibrary(options.ContentRoot);
@@ -41,6 +52,7 @@ public static class GameSetup
         {
             DataFolder = options.DataFolder,
             LogSink = options.Log,
+            SaveFailedNotice = GameSetup.SaveFailedNotice,
         };
         runtime.Records.Capacity = options.RecordCapacity;
         // The player's settings, the language among them, hold from the first scene on.

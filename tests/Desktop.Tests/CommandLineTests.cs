@@ -90,10 +90,11 @@ public class CommandLineTests
     [Theory]
     [InlineData(2, "error: --frames expects a whole number of 1 or more, not 'ten'", "--frames", "ten")]
     [InlineData(2, "error: unknown argument '[diagram]'", "[diagram]")]
-    [InlineData(0, "Progress and events are kept in", "--help")]
+    [InlineData(0, "Progress and events are kept in /data/players/SwingRescue unless", "--help")]   // the folder players find their progress in
     public async Task The_executable_answers_with_its_exit_code_and_words(int exitCode, string words, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["XDG_DATA_HOME"] = "/data/players";
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

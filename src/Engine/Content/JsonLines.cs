@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>
-/// Where each value of a content file starts, by its path ("objects[3].Pole.m_Last"), so an
+/// Where each value of a content file starts, by its path ("objects[3].Door.m_Open"), so an
 /// error can name the line a designer opens the file at.
 /// </summary>
 public sealed class JsonLines

@@ -27,11 +27,17 @@ public sealed class GameRuntime
         preferences.SaveFailed += reason => Notices.Show(Shorten(reason), SaveFailedNotice);
     }
 
-    /// <summary>What the player reads when the progress could not be written; the game's string table may say it in their language.</summary>
-    public static readonly NoticeLine[] SaveFailedNotice =
+    /// <summary>
+    /// What the player reads when the progress could not be written. The game hands in lines keyed in
+    /// its string table, so they read in the player's language; until then the engine's own English.
+    /// </summary>
+    public NoticeLine[] SaveFailedNotice { get; set; } = EnglishSaveFailedNotice;
+
+    /// <summary>The engine's save notice: no keys, as it knows no game's string table.</summary>
+    public static readonly NoticeLine[] EnglishSaveFailedNotice =
     [
-        new("notice.save-failed", "Progress could not be saved ({0})."),
-        new("notice.save-kept", "It is kept and saved again at the next chance."),
+        new("", "Progress could not be saved ({0})."),
+        new("", "It is kept and saved again at the next chance."),
     ];
 
     private static string Shorten(string text) => text.Length <= 90 ? text : text[..90] + "…";

@@ -2,7 +2,7 @@ using Engine.Ui;
 
 namespace Engine.Core;
 
-/// <summary>One line of a notice: the string-table key it shows, and the English it shows where the table lacks that key.</summary>
+/// <summary>One line of a notice: the string-table key it shows, and the English it shows where the table lacks that key (or it has none, "").</summary>
 public readonly record struct NoticeLine(string Key, string English);
 
 /// <summary>
@@ -97,7 +97,7 @@ public sealed class Notices
         for (int i = 0; i < _lines.Length; i++)
         {
             var line = _lines[i];
-            string text = table != null && table.Has(line.Key) ? table.Get(line.Key) : line.English;
+            string text = table != null && line.Key.Length > 0 && table.Has(line.Key) ? table.Get(line.Key) : line.English;
             if (_detail != null)
                 text = text.Replace("{0}", _detail, StringComparison.Ordinal);
             texts[i] = text;

@@ -5,8 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Writes a first line with the run's seed, then one JSON line per frame: the frame number,
-/// the active scene and whatever the scene's trace sources register (screens shown, the ball,
-/// the store's level and coins, the music).
+/// the active scene and whatever the scene's trace sources register (screens shown, a
+/// player's position, store values, the music).
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {

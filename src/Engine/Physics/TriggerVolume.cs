@@ -4,12 +4,12 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Reports objects of one tag entering the trigger collider on this object: counts them and
-/// raises <see cref="OnEnter"/>, which content wires to what should happen (a finish line's confetti, say).
+/// raises <see cref="OnEnter"/>, which content wires to what should happen (an effect that plays, say).
 /// </summary>
 public sealed class TriggerVolume : Component, IContentChecked
 {
-    /// <summary>Only objects with exactly this tag count.</summary>
-    public string m_Tag = "Ball";
+    /// <summary>Only objects with exactly this tag count; content names it, as the engine knows no game's tags.</summary>
+    public string m_Tag = "";
 
     public SceneEvent OnEnter = new();
 
@@ -21,7 +21,7 @@ public sealed class TriggerVolume : Component, IContentChecked
 
     public void CheckContent(ContentFaults faults) => faults.When(string.IsNullOrEmpty(m_Tag), "m_Tag: names no tag");
 
-    // The first entry (a finish line's, at the landing) finds no methods in play.
+    // Looked up before play, so the first entry finds its methods ready.
     protected internal override void Awake() => OnEnter.PrepareCalls();
 
     protected internal override void OnTriggerEnter(SceneObject other)

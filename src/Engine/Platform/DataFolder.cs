@@ -3,30 +3,33 @@ namespace Engine.Platform;
 /// <summary>The per-user folder that holds the game's saved data.</summary>
 public static class DataFolder
 {
-    public const string GameFolderName = "SwingRescue";
-
     /// <summary>
     /// XDG_DATA_HOME (or ~/.local/share) on Linux and other Unix systems, Application Support
-    /// on macOS, the roaming application-data folder on Windows; plus the game's folder.
+    /// on macOS, the roaming application-data folder on Windows; plus the game's folder, named by the game.
     /// </summary>
-    public static string Default => DefaultFor(
+    public static string Default(string gameFolder) => DefaultFor(
+        gameFolder,
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null,
         OperatingSystem.IsMacOS());
 
     /// <summary>The default folder from the platform's values; applicationData is given on Windows only.</summary>
-    public static string DefaultFor(string? xdgDataHome, string home, string? applicationData, bool macOS)
+    public static string DefaultFor(string gameFolder, string? xdgDataHome, string home, string? applicationData, bool macOS)
     {
+        // One plain folder name: a path here would put saves outside the platform's data folder.
+        ArgumentException.ThrowIfNullOrWhiteSpace(gameFolder);
+        if (gameFolder.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || gameFolder is "." or "..")
+            throw new ArgumentException($"'{gameFolder}' is not a folder name.", nameof(gameFolder));
         if (!string.IsNullOrEmpty(applicationData))
-            return Path.Combine(applicationData, GameFolderName);
+            return Path.Combine(applicationData, gameFolder);
         if (macOS)
-            return Path.Combine(home, "Library", "Application Support", GameFolderName);
+            return Path.Combine(home, "Library", "Application Support", gameFolder);
         // A relative XDG_DATA_HOME is invalid and must be ignored.
         string dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
             ? xdgDataHome
             : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, GameFolderName);
+        return Path.Combine(dataHome, gameFolder);
     }
 
     /// <summary>

@@ -99,7 +99,7 @@ internal static class PreferenceFileFormat
         return true;
     }
 
-    /// <summary>What is wrong with the keys left out, for a line: "the value of "Coin" is not a whole number from ... to ...".</summary>
+    /// <summary>What is wrong with the keys left out, for a line: "the value of "Score" is not a whole number from ... to ...".</summary>
     public static string Describe(IReadOnlyList<BadKey> badKeys)
     {
         var parts = new List<string>();
@@ -114,7 +114,7 @@ internal static class PreferenceFileFormat
         return string.Join("; ", parts);
     }
 
-    /// <summary>Keys quoted and joined for a sentence, the first few named: "Coin", "Skin" and "Ball".</summary>
+    /// <summary>Keys quoted and joined for a sentence, the first few named: "Score", "Volume" and "Name".</summary>
     public static string Names(IReadOnlyList<BadKey> badKeys)
     {
         const int Named = 5;

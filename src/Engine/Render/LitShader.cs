@@ -48,7 +48,7 @@ internal sealed unsafe class LitShader
             vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
             vec3 color = min(mix(lit, colDiffuse.rgb, emissive.a) + emissive.rgb, vec3(1.0));
             // A dark band where the surface turns away from the eye: an outline round the
-            // silhouette, so a figure or the ball reads against any sky.
+            // silhouette, so what must stand out reads against any sky.
             float facing = abs(dot(n, normalize(eyePosition - fragPosition)));
             color *= 1.0 - outline * smoothstep(0.62, 0.18, facing);
             float fog = clamp((distance(fragPosition, eyePosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);

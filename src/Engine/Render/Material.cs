@@ -16,7 +16,7 @@ public class Material : SettingsAsset
     /// <summary>Drawn in its flat colour, ignoring the light.</summary>
     public bool Unlit;
 
-    /// <summary>A dark band round the silhouette (0 none, 1 black), for what must stand out: ball, figures, hazards.</summary>
+    /// <summary>A dark band round the silhouette (0 none, 1 black), for what must stand out against the background.</summary>
     [DesignerRange(0, 1)]
     public float Outline;
 

@@ -10,7 +10,7 @@ namespace Engine.Ui;
 /// What a label shows, worked out only when its source changes: the key's text in the shown
 /// language (or the text or number set in code), with the language's digits, encoded once and,
 /// where it holds right-to-left script, shaped once. Drawing it every frame then costs nothing.
-/// A number is written into the label's own buffers, so a coin total never shown before costs no
+/// A number is written into the label's own buffers, so a score never shown before costs no
 /// allocation either; its string is made only if someone asks for it.
 /// </summary>
 internal sealed class ShownText

@@ -9,7 +9,7 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class UiCover : Component
 {
-    /// <summary>Particle effects are hidden too; a result screen keeps its level's confetti.</summary>
+    /// <summary>Particle effects are hidden too; a result screen keeps the scene's effects playing.</summary>
     public bool HidesEffects = true;
 
     /// <summary>Which of the world's overlays a scene draws this frame.</summary>

@@ -76,7 +76,7 @@ public sealed class UiText : Component
     }
 
     /// <summary>
-    /// Shows a whole number in the shown language's digits (a coin total, a price). Nothing is redone
+    /// Shows a whole number in the shown language's digits (a score, a price). Nothing is redone
     /// while it stays the same, and a number never shown before allocates nothing.
     /// </summary>
     public void SetNumber(int value) => _shown.SetNumber(value);

@@ -20,4 +20,6 @@ public static class TextKeys
     public const string ShareDataOn = "settings.share.on";
     public const string ShareDataOff = "settings.share.off";
     public const string ReplayNotShown = "notice.replay-not-shown";
+    public const string SaveFailed = "notice.save-failed";
+    public const string SaveKept = "notice.save-kept";
 }

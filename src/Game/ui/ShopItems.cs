@@ -3,7 +3,7 @@ using Engine.Render;
 using Engine.Ui;
 using Zantro.Project_Tavik.Data;
 
-namespace Zantro.Project_Mirrow.UI;
+namespace Game.Ui;
 
 /// <summary>The rules the skin and outfit shops share: ownership, prices, highlights and pictures.</summary>
 internal static class ShopItems

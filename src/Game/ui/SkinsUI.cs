@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
+using Game.Ui;
 using Zantro.Project_Tavik.Data;
 
 namespace Zantro.Project_Mirrow.UI;
 
 /// <summary>The skin shop: browse the catalog's skins, unlock one for coins, and choose it on the way out.</summary>
-public sealed class SkinsUI : Component
+public sealed class SkinsUI : Component, IShop
 {
     public UiText? m_CoinAmount;
     public List<UiImage> m_SkinButtons = new();
@@ -23,78 +24,43 @@ public sealed class SkinsUI : Component
     /// <summary>The selected item, large.</summary>
     public UiImage? m_Preview;
 
-    private int _shownCoins = -1;
+    private readonly ShopPage _page = new();
 
     private int Count => m_Items?.m_PlayerSkins.Count ?? 0;
 
-    protected override void Start()
-    {
-        if (m_DataStorage == null)
-            return;
-        for (int i = 0; i < Count; i++)
-        {
-            ShopItems.SetPicture(m_SkinImages, i, m_Items!.m_PlayerSkins[i]?.m_Icon);
-            ShopItems.ShowOwned(m_SkinImages, m_LockImages, i, ShopItems.IsSet(m_DataStorage.Unlocks_Skins, i));
-        }
-        m_SkinNumber = m_DataStorage.Skin;
-        ShopItems.ShowOwned(m_SkinImages, m_LockImages, 0, true);
-        Select();
-    }
+    protected override void Start() => _page.Open(this);
 
-    protected override void Update()
-    {
-        int coins = m_DataStorage?.Coin ?? 0;
-        if (m_CoinAmount != null && coins != _shownCoins)
-        {
-            _shownCoins = coins;
-            m_CoinAmount.SetNumber(coins);
-        }
-    }
+    protected override void Update() => _page.ShowCoins(this);
 
-    public void Btn_Skin(int num)
-    {
-        if (num < 0 || num >= Count)
-            return;
-        SoundGallery.PlaySound("Click");
-        m_SkinNumber = num;
-        Select();
-    }
+    public void Btn_Skin(int num) => _page.Pick(this, num);
 
-    public void Btn_Unlock()
-    {
-        SoundGallery.PlaySound("Click");
-        if (m_DataStorage == null || !ShopItems.Buy(m_DataStorage, m_DataStorage.Unlocks_Skins, m_SkinNumber, ref m_DataStorage.m_LastPrice_Skin))
-            return;
-        ShopItems.ShowOwned(m_SkinImages, m_LockImages, m_SkinNumber, true);
-        Select();
-        ShopItems.Celebrate(m_UnlockParticle, m_SkinImages, m_SkinNumber);
-        m_DataStorage.SaveData();
-    }
+    public void Btn_Unlock() => _page.Unlock(this);
 
     public void Btn_Back()
     {
-        SoundGallery.PlaySound("Click");
-        if (m_DataStorage == null)
-            return;
-        if (!ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber) || m_SkinNumber == m_DataStorage.Skin)
-        {
-            Object.SetActive(false);
+        // Closing the skins returns to the level's start screen, which opened them.
+        if (_page.Back(this))
             UIControl.Current?.m_LevelStartUI?.SetActive(true);
-            return;
-        }
-        m_DataStorage.Skin = m_SkinNumber;
-        m_DataStorage.SaveData();
     }
 
-    public void Select()
-    {
-        ShopItems.Highlight(m_SkinButtons, m_ButtonBacks, Count, m_SkinNumber, selectedScale: 1f);
-        bool shown = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
-        ShopItems.Preview(m_Preview, (uint)m_SkinNumber < (uint)Count ? m_Items!.m_PlayerSkins[m_SkinNumber]?.m_Icon : null, shown || m_SkinNumber == 0);
-        ShopItems.ShowPrices(m_LockImages, m_DataStorage?.m_LastPrice_Skin ?? 0);
-        bool owned = m_DataStorage != null && ShopItems.IsSet(m_DataStorage.Unlocks_Skins, m_SkinNumber);
-        m_BtnUnlock?.SetActive(!owned);
-        if (!owned && m_TextPrice != null)
-            m_TextPrice.SetNumber(m_DataStorage?.m_LastPrice_Skin ?? 0);
-    }
+    public void Select() => _page.ShowSelection(this);
+
+    UiText? IShop.CoinAmount => m_CoinAmount;
+    List<UiImage> IShop.Buttons => m_SkinButtons;
+    List<UiImage> IShop.LockImages => m_LockImages;
+    List<UiImage> IShop.Images => m_SkinImages;
+    ref int IShop.Number => ref m_SkinNumber;
+    List<Picture> IShop.ButtonBacks => m_ButtonBacks;
+    SceneObject? IShop.BtnUnlock => m_BtnUnlock;
+    UiText? IShop.TextPrice => m_TextPrice;
+    ParticleBurst? IShop.UnlockParticle => m_UnlockParticle;
+    DataStorage? IShop.DataStorage => m_DataStorage;
+    UiImage? IShop.Preview => m_Preview;
+    int IShop.Count => Count;
+    float IShop.SelectedScale => 1f;
+    Picture? IShop.Icon(int item) => m_Items!.m_PlayerSkins[item]?.m_Icon;
+    bool[] IShop.Unlocks(DataStorage store) => store.Unlocks_Skins;
+    ref int IShop.Price(DataStorage store) => ref store.m_LastPrice_Skin;
+    int IShop.Chosen(DataStorage store) => store.Skin;
+    void IShop.Choose(DataStorage store, int item) => store.Skin = item;
 }

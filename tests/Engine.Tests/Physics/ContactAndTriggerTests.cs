@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 
@@ -94,6 +95,27 @@ public class ContactAndTriggerTests
         Assert.Empty(ballLog.Collisions);
         Assert.Empty(triggerLog.Collisions);
         Assert.Empty(deaf.Triggers);                              // a switched-off listener hears nothing
+    }
+
+    [Fact]
+    public void A_trigger_volume_counts_only_the_tag_its_content_names_and_names_none_of_its_own()
+    {
+        var game = new PhysicsScene();
+        var line = game.Box(new Vector3(0, 0, 0), new Vector3(8, 1, 4), trigger: true, name: "Line");
+        var volume = line.AddComponent<TriggerVolume>();
+        volume.m_Tag = "Crate";
+        var crate = game.Ball(new Vector3(-2, 3, 0), name: "Crate");
+        crate.Tag = "Crate";
+        game.Ball(new Vector3(2, 3, 0), name: "Other").Tag = "Ball";
+
+        game.AdvanceSeconds(1.2);                                 // both fall through the line
+
+        Assert.Equal(1, volume.EnterCount);
+        Assert.Same(crate, volume.LastEntered);
+        // Content that names no tag is refused rather than given some game's tag.
+        var t = new TestRuntime();
+        var error = Assert.Throws<ContentException>(() => t.Runtime.Content.FromText("scenes/Line.json", """{ "objects": [ { "name": "Line", "TriggerVolume": {} } ] }""").BuildAll());
+        Assert.Contains("m_Tag: names no tag", error.Message);
     }
 
     [Fact]

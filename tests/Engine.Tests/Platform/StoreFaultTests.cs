@@ -117,6 +117,23 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Contains("\"Coin\": 77", File.ReadAllText(MainFile + ".unsaved"));
     }
 
+    [Theory]
+    [InlineData(false, "Progress could not be saved (")]
+    [InlineData(true, "Not saved (")]
+    public void A_failed_save_tells_the_player_the_lines_the_game_handed_in_or_else_the_engines_english(bool handedIn, string shown)
+    {
+        var store = PreferenceStore.Open(_tmp.Path, _log.Add);
+        var runtime = new GameRuntime(new ContentLibrary("/nonexistent"), store, new PlatformServices());
+        if (handedIn)
+            runtime.SaveFailedNotice = [new("some-game.not-saved", "Not saved ({0})."), new("some-game.kept", "Kept for later.")];
+        BlockTheTemporaryFile();
+
+        store.SetInt("Coin", 120);
+        store.Flush();
+
+        Assert.StartsWith(shown, Assert.Single(runtime.Notices.History));
+    }
+
     [Fact]
     public void A_run_that_saved_everything_reports_no_problem_and_leaves_no_copy()
     {

@@ -17,6 +17,12 @@ public sealed class NoticeWindowTests
         }
         """;
 
+    private static readonly NoticeLine[] SaveFailed =
+    [
+        new("notice.save-failed", "Progress could not be saved ({0})."),
+        new("notice.save-kept", "It is kept and saved again at the next chance."),
+    ];
+
     [WindowTheory]
     [InlineData("English", false)]
     [InlineData("Farsi", true)]
@@ -27,7 +33,7 @@ public sealed class NoticeWindowTests
         var test = new TestRuntime(content.FullName);
         Assert.True(test.Runtime.Content.Texts.SetLanguage(language));
         test.NewScene();
-        test.Runtime.Notices.Show("No space left on device 28", GameRuntime.SaveFailedNotice);
+        test.Runtime.Notices.Show("No space left on device 28", SaveFailed);
         string path = Path.Combine(Path.GetTempPath(), $"notice-{language}-{Guid.NewGuid():N}.png");
         try
         {

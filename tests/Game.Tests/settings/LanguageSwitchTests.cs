@@ -88,7 +88,7 @@ public class LanguageSwitchTests
         using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
         game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
         var notices = game.Runtime.Notices;
-        notices.Show("disk full", GameRuntime.SaveFailedNotice);
+        notices.Show("disk full", game.Runtime.SaveFailedNotice);   // the lines the game handed the engine
 
         string farsi = notices.Current!;
         Assert.DoesNotContain("saved", farsi);
@@ -191,7 +191,7 @@ public class LanguageSwitchTests
     {
         var table = GameSetup.CreateRuntime(new GameOptions()).Content.Texts;
         Assert.Equal(["English", Farsi], table.Languages);
-        var keys = typeof(TextKeys).GetFields().Select(f => (string)f.GetValue(null)!).Concat(GameRuntime.SaveFailedNotice.Select(line => line.Key)).ToList();
+        var keys = typeof(TextKeys).GetFields().Select(f => (string)f.GetValue(null)!).ToList();
         Assert.All(keys, key => Assert.True(table.Has(key), $"strings.json lacks '{key}'"));
         Assert.All(table.Keys, key => Assert.NotEqual(table.Get(key, "English"), table.Get(key, Farsi)));
     }

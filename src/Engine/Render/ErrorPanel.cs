@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.Core;
+namespace Engine.Render;
 
 /// <summary>
 /// The content errors a designer must fix, held for the window to draw until they are gone.
