@@ -177,5 +177,11 @@ public class SpawnPoolTests
         Assert.Equal(0, scene.Pools.IdleCount(enemy, second));
         Assert.Same(own, first.InstantiateOwn(enemy, Vector3.Zero, Quaternion.Identity));
         Assert.Same(shared, scene.Spawn(enemy, Vector3.Zero, Quaternion.Identity));
+        // Its pool empty, the holder's spawn builds one more copy of its own.
+        var extra = first.InstantiateOwn(enemy, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, extra.GetComponent<HolderNote>()!.SeenInAwake);
+        scene.Destroy(extra);
+        t.Host.Advance(1);
+        Assert.Equal(1, scene.Pools.IdleCount(enemy, first));
     }
 }
