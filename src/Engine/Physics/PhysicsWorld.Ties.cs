@@ -5,8 +5,8 @@ namespace Engine.Physics;
 
 // Ropes tied ahead: a rope that will be tied in play to a body known while the level loads (a pack's
 // own enemy copy to its hub, a captive to the ball) gets its constraint then, switched off. Tying it
-// in play switches that one on. One body only: ties ahead to every body a rope might take cost the
-// crowded level a third of its frame, and a tie left over joins the bodies it links into one group.
+// in play switches that one on. One body only: ties ahead to every body a rope might take came to
+// ropes times hubs (200,000 in a crowded level), and a tie left over joins the bodies it links into one group.
 public sealed partial class PhysicsWorld
 {
     /// <summary>
