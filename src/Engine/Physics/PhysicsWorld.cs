@@ -192,8 +192,6 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _springs.Clear();
         _byShape.Clear();
         _wakeNextStep.Clear();
-        _hubs.Clear();
-        _waitingRopes.Clear();
         _world.Dispose();
     }
 
