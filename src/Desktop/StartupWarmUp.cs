@@ -17,9 +17,21 @@ internal static class StartupWarmUp
 {
     public static void Begin()
     {
-        // On the launching thread for now: run beside it, the native build's start hung now and then
-        // with both threads spinning (a cycle between them not yet found).
-        Run();
+        SettleLockSetUp();
+        var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    // The native runtime sets its locks' spin counts up the first time two threads contend for one,
+    // reading them from the app's settings store and the environment. If that first contention falls
+    // in a class constructor on one thread while the other is building the store (its own class
+    // constructor), each waits for the other and both spin for ever: the launch hung so now and then,
+    // main thread in Assembly's and warm-up thread in AppContext's class constructor. Building the store
+    // and reading the environment before a second thread exists leaves that set-up nothing to wait for.
+    private static void SettleLockSetUp()
+    {
+        _ = AppContext.GetData("System.Threading.Lock.SpinCount");
+        _ = Environment.GetEnvironmentVariable("DOTNET_Lock_SpinCount");
     }
 
     // In the order the main thread comes to them, so each is ready, or under way, when it is wanted.
