@@ -1,23 +1,25 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Content;
 
 namespace Game.Desktop;
 
 /// <summary>
-/// Pays the runtime's one-time costs that the way to the first frame meets (the console, loading
-/// the game's types, the JSON reader's and writer's tables, date and id formatting, the crypto
-/// library) on a spare core while the main thread reads the command line. Each is done once per
-/// process and shared, so the main thread later finds it ready or waits for the rest. Reads the
-/// shipped content but writes nothing, draws no random number and touches no game state.
+/// Pays the runtime's one-time costs that the way to the first frame meets (the console, the game's
+/// types found by reflection, the JSON reader's and writer's tables, date and id formatting) on a
+/// spare core while the main thread reads the command line, and reads the shipped templates ahead
+/// on another for the game's own library to take. Each is done once per process and shared, so the
+/// main thread later finds it ready or waits for the rest. Reads the shipped content but writes
+/// nothing, draws no random number and touches no game state.
 /// </summary>
 internal static class StartupWarmUp
 {
     public static void Begin()
     {
         SettleLockSetUp();
+        // The largest read before the first frame: some 150 KB of templates, of which the splash uses two.
+        ContentLibrary.ReadTemplatesAhead(ContentLibrary.DefaultRoot);
         var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
@@ -43,8 +45,7 @@ internal static class StartupWarmUp
             _ = Console.Out;
             _ = Console.Error;
             // The shipped content, on a library of its own the game never sees: every type of both
-            // assemblies (content names component and asset classes), then the scene list, the
-            // palette and the templates' files.
+            // assemblies (content names component and asset classes), then the scene list and the palette.
             var content = new ContentLibrary(ContentLibrary.DefaultRoot);
             content.RegisterTypes(typeof(GameSetup).Assembly);
             // The launch's line in the event log.
@@ -60,10 +61,6 @@ internal static class StartupWarmUp
             _ = Guid.NewGuid().ToString("N");
             _ = content.SceneList;
             _ = content.Palette;
-            _ = content.TemplateNames;
-            // The attribution token's fingerprint, the first hash of a launch.
-            Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData("warm-up"u8, hash);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
