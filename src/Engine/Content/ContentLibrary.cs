@@ -99,15 +99,11 @@ public sealed class ContentLibrary
     /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
     public void RegisterTypes(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsAbstract || type.IsGenericTypeDefinition)
-                continue;
-            if (typeof(Component).IsAssignableFrom(type))
-                AddComponentType(type);
-            else if (typeof(SettingsAsset).IsAssignableFrom(type))
-                AddUnique(_assetTypes, type);
-        }
+        var (components, assets) = ContentTypes.Of(assembly);
+        foreach (var type in components)
+            AddComponentType(type);
+        foreach (var type in assets)
+            AddUnique(_assetTypes, type);
     }
 
     /// <summary>Lets content name values of a type by a string (clips, materials, pictures).</summary>
