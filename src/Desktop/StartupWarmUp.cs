@@ -8,8 +8,8 @@ namespace Game.Desktop;
 /// <summary>
 /// Pays the runtime's one-time costs that the way to the first frame meets (the console, the game's
 /// types found by reflection, the JSON reader's and writer's tables, date and id formatting) on a
-/// spare core while the main thread reads the command line, and reads the shipped templates ahead
-/// on another for the game's own library to take. Each is done once per process and shared, so the
+/// spare core while the main thread reads the command line, and has the shipped templates read
+/// ahead on another for the game's own library to take. Each is done once per process and shared, so the
 /// main thread later finds it ready or waits for the rest. Reads the shipped content but writes
 /// nothing, draws no random number and touches no game state.
 /// </summary>
@@ -18,8 +18,6 @@ internal static class StartupWarmUp
     public static void Begin()
     {
         SettleLockSetUp();
-        // The largest read before the first frame: some 150 KB of templates, of which the splash uses two.
-        ContentLibrary.ReadTemplatesAhead(ContentLibrary.DefaultRoot);
         var thread = new Thread(Run) { IsBackground = true, Name = "start-up warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
@@ -41,6 +39,10 @@ internal static class StartupWarmUp
     {
         try
         {
+            // The largest read before the first frame: some 150 KB of templates, of which the splash
+            // uses two. Started from here, as starting a thread waits for it to run: the main thread
+            // waits for one start, not two.
+            ContentLibrary.ReadTemplatesAhead(ContentLibrary.DefaultRoot);
             // The launcher's output and errors.
             _ = Console.Out;
             _ = Console.Error;

@@ -25,6 +25,7 @@ public sealed class ContentLibrary
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
+    private bool _indexedBefore;
     // Template files that could not be read, and names that two files define: refused on lookup.
     private readonly List<ContentException> _templateFileFaults = new();
     private readonly Dictionary<string, ContentException> _refusedTemplates = new(StringComparer.Ordinal);
@@ -368,7 +369,9 @@ public sealed class ContentLibrary
 
     private Dictionary<string, (string File, JsonElement Element)> IndexTemplates()
     {
-        var index = TemplateIndex.TakeAhead(Root) ?? TemplateIndex.Read(Root);
+        // Only a library's first read takes one read ahead: after a live reload's Forget it is out of date.
+        var index = (_indexedBefore ? null : TemplateIndex.TakeAhead(Root)) ?? TemplateIndex.Read(Root);
+        _indexedBefore = true;
         _templateFileFaults.AddRange(index.FileFaults);
         foreach (var (name, fault) in index.Refused)
             _refusedTemplates.TryAdd(name, fault);

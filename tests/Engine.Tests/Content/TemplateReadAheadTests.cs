@@ -31,6 +31,20 @@ public sealed class TemplateReadAheadTests
     }
 
     [Fact]
+    public async Task A_library_that_read_its_templates_before_the_read_ahead_began_reads_them_again_after_a_reload()
+    {
+        using var folder = new ContentFolder().Write("templates/lamps.json", Lamp("at launch"));
+        var library = new ContentLibrary(folder.Root);
+        Assert.Equal("at launch", library.GetTemplate("Lamp").Root.Name);
+        await ContentLibrary.ReadTemplatesAhead(folder.Root);
+        folder.Write("templates/lamps.json", Lamp("saved by the designer"));
+
+        library.Forget();
+
+        Assert.Equal("saved by the designer", library.GetTemplate("Lamp").Root.Name);
+    }
+
+    [Fact]
     public async Task A_library_of_another_folder_leaves_the_read_ahead_for_its_own_folder()
     {
         using var shipped = new ContentFolder().Write("templates/lamps.json", Lamp("shipped"));
