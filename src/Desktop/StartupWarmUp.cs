@@ -9,9 +9,9 @@ namespace Game.Desktop;
 /// Pays the runtime's one-time costs that the way to the first frame meets (the console, the game's
 /// types found by reflection, the JSON reader's and writer's tables, date and id formatting) on a
 /// spare core while the main thread reads the command line, and has the shipped templates read
-/// ahead on another for the game's own library to take. Each is done once per process and shared, so the
-/// main thread later finds it ready or waits for the rest. Reads the shipped content but writes
-/// nothing, draws no random number and touches no game state.
+/// ahead on another for the game's own library to take. Each is done once per process and shared,
+/// so the main thread later finds it ready or waits for the rest. Reads the shipped content but
+/// writes nothing, draws no random number and touches no game state.
 /// </summary>
 internal static class StartupWarmUp
 {
