@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Content;
+using Engine.Core;
 
 namespace Game.Desktop;
 
@@ -63,10 +64,34 @@ internal static class StartupWarmUp
             _ = Guid.NewGuid().ToString("N");
             _ = content.SceneList;
             _ = content.Palette;
+            // The first scene's components' designer fields, found by reflection before its load asks.
+            string first = content.SceneList[0];
+            using var scene = JsonDocument.Parse(ContentFiles.ReadText(first, Path.Combine(content.Root, "scenes", first + ".json")), Lenient);
+            FindFields(content, scene.RootElement);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Only time is at stake here: whatever failed is done again, and reported, where it is needed.
+        }
+    }
+
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 64 };
+
+    private static void FindFields(ContentLibrary content, JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+                FindFields(content, item);
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (content.ComponentType(property.Name) is { } type)
+                    _ = DesignerFields.Of(type);
+                FindFields(content, property.Value);
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -20,21 +21,17 @@ public sealed class RuntimeOnlyAttribute : Attribute;
 /// </summary>
 public sealed class DesignerFields
 {
-    private static readonly Dictionary<Type, DesignerField[]> Cache = new();
+    // One entry per type, made by whichever thread asks first; the launch's warm-up finds the first
+    // scene's while the main thread reads the command line, and neither waits on the other's other types.
+    private static readonly ConcurrentDictionary<Type, Lazy<DesignerField[]>> Cache = new();
 
-    public static IReadOnlyList<DesignerField> Of(Type type)
-    {
-        lock (Cache)
+    public static IReadOnlyList<DesignerField> Of(Type type) =>
+        Cache.GetOrAdd(type, static t => new Lazy<DesignerField[]>(() =>
         {
-            if (Cache.TryGetValue(type, out var cached))
-                return cached;
             var list = new List<DesignerField>();
-            Collect(type, list);
-            var result = list.ToArray();
-            Cache[type] = result;
-            return result;
-        }
-    }
+            Collect(t, list);
+            return [.. list];
+        })).Value;
 
     public static DesignerField? Find(Type type, string name)
     {
