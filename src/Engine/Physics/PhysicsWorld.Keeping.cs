@@ -21,9 +21,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsDisposed || rb.KeptBody != null)
             return;
-        var body = NewBody();
-        body.MotionType = MotionType.Static;
-        rb.KeptBody = body;
+        rb.KeptBody = NewBody();
         _parkedCount++;
         ReserveForBodies();
         // A fast body's first sweep would make the engine's queries for it in play.
@@ -53,14 +51,6 @@ public sealed partial class PhysicsWorld
         body.BeginCollide -= _contacts.OnBeginCollide;
         _world.Remove(body);
         _parkedCount--;
-    }
-
-    private JBody NewBody()
-    {
-        var body = _world.CreateRigidBody();
-        JitterReserve.ForBody(body);
-        body.BeginCollide += _contacts.OnBeginCollide;
-        return body;
     }
 
     /// <summary>The rigid body's parked body, switched on as a new one starts: at rest, awake, moved by nothing yet.</summary>
