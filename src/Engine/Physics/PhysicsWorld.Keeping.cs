@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private int _parkedCount;
     private int _collidersMadeAhead;
     private int _sweptBodies;
+    private readonly SpareShapes _spareShapes = new();
 
     /// <summary>Bodies the engine steps: awake and not static.</summary>
     internal int AwakeCount => _world.RigidBodies.ActiveCount;
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsDisposed || c.KeptShape != null || !ShapeIds.CanRenew)
             return;
-        var shape = c.CreateShape(c.Object.LossyScale, null);
+        var shape = c.CreateShape(c.Object.LossyScale, c.TakeSpare(_spareShapes));
         c.KeptShape = shape;
         // Room for every collider's shape to be in the world at once, whenever each is switched on.
         _byShape.EnsureCapacity(++_collidersMadeAhead);
