@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly Queue<JBody> _spareBodies = new();
     private int _bodiesTaken;
 
+    /// <summary>Whether a body of the engine's world is one made ahead and not yet taken, for benchmarks that copy the world.</summary>
+    internal bool IsSpareBody(JBody body) => _spareBodies.Contains(body);
+
     /// <summary>A parked body, made ahead in a batch with others.</summary>
     private JBody NewBody()
     {
