@@ -10,7 +10,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int FirstSpareBatch = 16;
-    private const int LargestSpareBatch = 1024;
+    private const int LargestSpareBatch = 256;
 
     // First made, first taken: bodies get the engine's ids in the order they are taken, as before.
     private readonly Queue<JBody> _spareBodies = new();

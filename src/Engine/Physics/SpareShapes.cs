@@ -10,7 +10,7 @@ namespace Engine.Physics;
 internal sealed class SpareShapes
 {
     private const int FirstBatch = 16;
-    private const int LargestBatch = 1024;
+    private const int LargestBatch = 256;
 
     private readonly Queue<SphereShape> _spheres = new();
     private readonly Queue<BoxShape> _boxes = new();
