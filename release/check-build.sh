@@ -56,6 +56,20 @@ for scene in Splash Level_1 Shooter_5; do
   fi
   echo "check-build: $scene ran 120 frames, exit 0${dev:+, frame for frame as the development build}"
 done
+# Many short launches side by side: a launch whose threads wait on each other hangs only now and
+# then (about one launch in 800 here, under load), which one run of each scene seldom shows.
+launches=2400
+seq "$launches" | (cd "$work" && xargs -P 8 -I{} "${hide[@]}" env -i PATH="$work/bin" HOME="$work/home" \
+  "$(command -v timeout)" -s KILL 10 "$exe" --version >/dev/null 2>&1) ||
+  fail "a launch of --version failed or did not end within 10 s ($launches launches, eight at a time)"
+echo "check-build: $launches launches of --version, eight at a time, each ended"
+# The way to the first frame needs no OpenSSL: loading it took a launch 4 ms and 3.4 MiB.
+bare /usr/bin/env LD_DEBUG=files "$exe" --headless --frames 1 --data-dir "$work/data-libraries" >/dev/null 2>"$work/libraries.txt" \
+  || fail "a headless launch with the loader's list of libraries failed"
+if grep -q -E 'file=[^ ]*(libssl|libcrypto)' "$work/libraries.txt"; then
+  fail "a headless launch loads OpenSSL: $(grep -m1 -E 'file=[^ ]*(libssl|libcrypto)' "$work/libraries.txt")"
+fi
+echo "check-build: a headless launch loads no OpenSSL"
 # The sound clips both builds made while they played Level_1, sample for sample.
 [ -z "$dev" ] || python3 "$(dirname "$0")/compare-clips.py" "$work/dev-data-Level_1/cache/clips" "$work/data-Level_1/cache/clips" check-build || exit 1
 # The window: an attempt the published build recorded headless (the bot's taps through Level_1,

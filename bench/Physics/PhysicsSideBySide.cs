@@ -6,7 +6,8 @@ namespace Bench.Physics;
 /// `physics`: our layer against bare Jitter2 on the rope scene, both in this process in
 /// alternating blocks: plain, with 15 child objects per body, and on a floor (a contact per body) with children.
 /// `physics ours|bare BODIES CHILDREN [floor] [SECONDS]` steps one side alone, for a profiler;
-/// `physics layout` compares ways of building the bare world (<see cref="BareLayout"/>).
+/// `physics layout` compares ways of building the bare world (<see cref="BareLayout"/>);
+/// `physics pages` says how many memory pages each world's bodies and shapes lie on.
 /// </summary>
 internal static class PhysicsSideBySide
 {
@@ -15,6 +16,11 @@ internal static class PhysicsSideBySide
         if (args.Length > 0 && args[0] == "layout")
         {
             BareLayout.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "pages")
+        {
+            Pages();
             return;
         }
         if (args.Length > 0)
@@ -39,6 +45,17 @@ internal static class PhysicsSideBySide
                 Console.WriteLine($"{bodies,6}  {children,8}  {(floor ? "yes" : "no"),5}   {result}");
                 bench.Dispose();
             }
+        }
+    }
+
+    private static void Pages()
+    {
+        foreach (int children in new[] { 0, 15 })
+        {
+            using var bench = new RopeStepBenchmark { Bodies = 1000, Children = children };
+            bench.Setup();
+            var (ours, bare) = bench.Pages();
+            Console.WriteLine($"1000 bodies, {children} children\n  ours: {ours}\n  bare: {bare}");
         }
     }
 

@@ -112,6 +112,10 @@ public class RopeStepBenchmark : IDisposable
         _host.RunFrame();
     }
 
+    /// <summary>Where each world's bodies and shapes lie in memory, skipping the layer's spare bodies.</summary>
+    internal (string Ours, string Bare) Pages() =>
+        (WorldPages.Of(_layer.JitterWorld, _layer.IsSpareBody), WorldPages.Of(_bare, static _ => false));
+
     private Vector3 Circle(int i, float angle) =>
         _pivots[i] + new Vector3(MathF.Cos(angle + i), 0f, MathF.Sin(angle + i)) * CircleRadius;
 

@@ -47,6 +47,9 @@ internal sealed class BareFlightCopy : IDisposable
         var kinematic = new List<int>();
         foreach (var body in source.RigidBodies)
         {
+            // Bodies made ahead for rigid bodies yet to wake are the layer's store, not the level's.
+            if (layer.IsSpareBody(body))
+                continue;
             index[body] = _bodies.Count;
             if (body.MotionType == MotionType.Kinematic)
                 kinematic.Add(_bodies.Count);

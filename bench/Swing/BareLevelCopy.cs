@@ -36,6 +36,9 @@ internal sealed class BareLevelCopy : IDisposable
         var copies = new Dictionary<JBody, JBody>();
         foreach (var body in source.RigidBodies)
         {
+            // Bodies made ahead for rigid bodies yet to wake are the layer's store, not the level's.
+            if (layer.IsSpareBody(body))
+                continue;
             var copy = _world.CreateRigidBody();
             foreach (var shape in body.Shapes)
                 copy.AddShape(Clone(shape), MassInertiaUpdateMode.Preserve);

@@ -67,7 +67,10 @@ public class EnemyTests
         var ball = game.AddBall(BallAt);
         var pack = game.Spawn("EnemyPack", BallAt + new Vector3(0, 0, 30)).GetComponent<EnemyPack>()!;
         game.Host.RunFrame();
-        var enemy = AddEnemy(game, BallAt + new Vector3(0, -3, 0), pack.Object);
+        // One of the copies the pack keeps for itself, as its own spawn takes them.
+        var template = pack.m_EnemyPrefab!;
+        var enemy = pack.InstantiateOwn(template, BallAt + new Vector3(0, -3, 0), template.Root.LocalRotation).GetComponent<Enemy>()!;
+        enemy.Attach(pack.Object);
         pack.m_AttachedPawns.Add(enemy);
         game.Build($$"""
             { "name": "Decoy", "tag": "Player", "position": [0, {{BallAt.Y - 3}}, 0.3], "RigidBody": { "IsKinematic": true }, "CapsuleCollider": {} }
@@ -81,13 +84,13 @@ public class EnemyTests
 
         enemy.Kill();
         game.Host.RunFrame();
-        // Gone from the scene: the pack keeps copies of its enemies, so this one waits in their pool.
+        // Gone from the scene: the pack keeps copies of its enemies, so this one waits in its pool.
         Assert.False(enemy.Object.ActiveInHierarchy);
         Assert.Empty(pack.m_AttachedPawns);
         Assert.Equal(1, game.Count("Enemy Ragdoll"));
 
         // Spawned again, the kept copy comes back unhit: a touch kills it as it would a new one.
-        var again = game.Spawn("Enemy", BallAt + new Vector3(0, -3, 0));
+        var again = pack.InstantiateOwn(template, BallAt + new Vector3(0, -3, 0), template.Root.LocalRotation);
         Assert.Same(enemy.Object, again);
         Assert.False(enemy.hit);
     }

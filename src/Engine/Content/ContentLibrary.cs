@@ -25,6 +25,7 @@ public sealed class ContentLibrary
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SettingsAsset> _assets = new(StringComparer.Ordinal);
     private Dictionary<string, (string File, JsonElement Element)>? _templateIndex;
+    private bool _indexedBefore;
     // Template files that could not be read, and names that two files define: refused on lookup.
     private readonly List<ContentException> _templateFileFaults = new();
     private readonly Dictionary<string, ContentException> _refusedTemplates = new(StringComparer.Ordinal);
@@ -70,6 +71,12 @@ public sealed class ContentLibrary
     public GameRuntime? Runtime { get; set; }
 
     /// <summary>
+    /// Starts reading the templates of a content folder on another thread, so that the first library
+    /// made for it finds them parsed; a launch does this for the shipped folder as it starts.
+    /// </summary>
+    public static Task ReadTemplatesAhead(string root) => TemplateIndex.ReadAhead(root);
+
+    /// <summary>
     /// Drops everything read so far (scene list, templates, assets, palette), so the next use reads the
     /// files again: live reload after the designer saved one.
     /// </summary>
@@ -93,15 +100,11 @@ public sealed class ContentLibrary
     /// <summary>Makes every component and settings-asset class of an assembly known by its class name.</summary>
     public void RegisterTypes(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsAbstract || type.IsGenericTypeDefinition)
-                continue;
-            if (typeof(Component).IsAssignableFrom(type))
-                AddComponentType(type);
-            else if (typeof(SettingsAsset).IsAssignableFrom(type))
-                AddUnique(_assetTypes, type);
-        }
+        var (components, assets) = ContentTypes.Of(assembly);
+        foreach (var type in components)
+            AddComponentType(type);
+        foreach (var type in assets)
+            AddUnique(_assetTypes, type);
     }
 
     /// <summary>Lets content name values of a type by a string (clips, materials, pictures).</summary>
@@ -364,40 +367,15 @@ public sealed class ContentLibrary
         return list;
     }
 
-    private Dictionary<string, (string, JsonElement)> IndexTemplates()
+    private Dictionary<string, (string File, JsonElement Element)> IndexTemplates()
     {
-        var index = new Dictionary<string, (string, JsonElement)>(StringComparer.Ordinal);
-        // A broken file leaves out only its own templates: a level that uses none of them still loads.
-        // Linked folders are not walked (one may lead back up the tree); each is named as a fault.
-        var files = ContentFiles.Find(Path.Combine(Root, "templates"), "templates/", ".json", subfolders: true, _templateFileFaults);
-        foreach (var (file, path) in files)
-        {
-            JsonDocument doc;
-            try
-            {
-                // The documents stay alive with the index: templates are read again as they are first needed.
-                doc = Parse(file, path);
-            }
-            catch (ContentException e)
-            {
-                _templateFileFaults.Add(e);
-                continue;
-            }
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Object)
-            {
-                _templateFileFaults.Add(new ContentException(file, "templates", "expects an object from template name to object"));
-                continue;
-            }
-            foreach (var entry in list.EnumerateObject())
-            {
-                if (index.TryGetValue(entry.Name, out var other))
-                    _refusedTemplates.TryAdd(entry.Name, new ContentException(file, entry.Name, $"template name already used in {other.Item1}"));
-                else
-                    index[entry.Name] = (file, entry.Value);
-            }
-        }
-        return index;
+        // Only a library's first read takes one read ahead: after a live reload's Forget it is out of date.
+        var index = (_indexedBefore ? null : TemplateIndex.TakeAhead(Root)) ?? TemplateIndex.Read(Root);
+        _indexedBefore = true;
+        _templateFileFaults.AddRange(index.FileFaults);
+        foreach (var (name, fault) in index.Refused)
+            _refusedTemplates.TryAdd(name, fault);
+        return index.Entries;
     }
 
     private void AddComponentType(Type type)

@@ -115,6 +115,10 @@ public abstract class Component
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
         Scene.Spawn(template, position, rotation, parent);
 
+    /// <summary>A copy from the ones this component reserved for itself (<see cref="SpawnPools.Reserve"/> with it as holder).</summary>
+    public SceneObject InstantiateOwn(Template template, Vector3 position, Quaternion rotation) =>
+        Scene.Spawn(template, position, rotation, holder: this);
+
     public void Destroy(SceneObject target, float delay = 0f) => Scene.Destroy(target, delay);
 
     public void Destroy(Component target) => Scene.Destroy(target);

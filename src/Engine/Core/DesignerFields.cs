@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Core;
@@ -20,21 +21,17 @@ public sealed class RuntimeOnlyAttribute : Attribute;
 /// </summary>
 public sealed class DesignerFields
 {
-    private static readonly Dictionary<Type, DesignerField[]> Cache = new();
+    // One entry per type, made by whichever thread asks first; the launch's warm-up finds the first
+    // scene's while the main thread reads the command line, and neither waits on the other's other types.
+    private static readonly ConcurrentDictionary<Type, Lazy<DesignerField[]>> Cache = new();
 
-    public static IReadOnlyList<DesignerField> Of(Type type)
-    {
-        lock (Cache)
+    public static IReadOnlyList<DesignerField> Of(Type type) =>
+        Cache.GetOrAdd(type, static t => new Lazy<DesignerField[]>(() =>
         {
-            if (Cache.TryGetValue(type, out var cached))
-                return cached;
             var list = new List<DesignerField>();
-            Collect(type, list);
-            var result = list.ToArray();
-            Cache[type] = result;
-            return result;
-        }
-    }
+            Collect(t, list);
+            return [.. list];
+        })).Value;
 
     public static DesignerField? Find(Type type, string name)
     {
@@ -54,10 +51,11 @@ public sealed class DesignerFields
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var field in type.GetFields(flags))
         {
-            if (field.IsDefined(typeof(RuntimeOnlyAttribute)) || field.IsInitOnly && !field.IsDefined(typeof(DesignerAttribute)))
+            var marks = FieldMarks.Of(field);
+            if (marks.RuntimeOnly || field.IsInitOnly && !marks.Designer)
                 continue;
-            if ((field.IsPublic && !field.Name.Contains('<')) || field.IsDefined(typeof(DesignerAttribute)))
-                list.Add(new DesignerField(field));
+            if ((field.IsPublic && !field.Name.Contains('<')) || marks.Designer)
+                list.Add(new DesignerField(field, marks));
         }
         foreach (var property in type.GetProperties(flags))
         {
@@ -67,21 +65,56 @@ public sealed class DesignerFields
     }
 }
 
+/// <summary>
+/// The designer attributes a field carries, read in one pass over its attribute data: asking for
+/// each in turn walked the metadata four times per field, a good part of a scene's first load in
+/// the native build.
+/// </summary>
+internal readonly record struct FieldMarks(bool Designer, bool RuntimeOnly, bool TextKey, bool Range)
+{
+    public static FieldMarks Of(FieldInfo field)
+    {
+        bool designer = false, runtimeOnly = false, textKey = false, range = false;
+        foreach (var data in field.CustomAttributes)
+        {
+            var type = data.AttributeType;
+            if (type == typeof(DesignerAttribute))
+                designer = true;
+            else if (type == typeof(RuntimeOnlyAttribute))
+                runtimeOnly = true;
+            else if (type == typeof(TextKeyAttribute))
+                textKey = true;
+            else if (type == typeof(DesignerRangeAttribute))
+                range = true;
+        }
+        return new FieldMarks(designer, runtimeOnly, textKey, range);
+    }
+}
+
 public sealed class DesignerField
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
     public DesignerField(FieldInfo field)
+        : this(field, FieldMarks.Of(field))
+    {
+    }
+
+    internal DesignerField(FieldInfo field, FieldMarks marks)
     {
         _field = field;
-        Range = field.GetCustomAttribute<DesignerRangeAttribute>();
-        IsTextKey = field.IsDefined(typeof(TextKeyAttribute));
+        Name = field.Name;
+        Type = field.FieldType;
+        Range = marks.Range ? field.GetCustomAttribute<DesignerRangeAttribute>() : null;
+        IsTextKey = marks.TextKey;
     }
 
     public DesignerField(PropertyInfo property)
     {
         _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
         Range = property.GetCustomAttribute<DesignerRangeAttribute>();
         IsTextKey = property.IsDefined(typeof(TextKeyAttribute));
     }
@@ -92,9 +125,10 @@ public sealed class DesignerField
     /// <summary>Whether the member names a key of the string table.</summary>
     public bool IsTextKey { get; }
 
-    public string Name => _field?.Name ?? _property!.Name;
+    // Kept: the native build's reflection decodes a member's name and type anew on every ask.
+    public string Name { get; }
 
-    public Type Type => _field?.FieldType ?? _property!.PropertyType;
+    public Type Type { get; }
 
     public object? GetValue(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 

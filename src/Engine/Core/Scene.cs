@@ -95,9 +95,10 @@ public sealed class Scene
 
     public SceneObject Spawn(Template template) => Spawn(template, template.Root.LocalPosition, template.Root.LocalRotation);
 
-    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    /// <summary>Places a copy of the template; a holder's spawn takes one of the copies it reserved for itself.</summary>
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null, Component? holder = null)
     {
-        var pooled = Pools.Take(template);
+        var pooled = Pools.Take(template, holder);
         var copy = pooled ?? Template.Copy(template.Root);
         Template.Place(copy, position, rotation);
         if (parent == null)

@@ -29,6 +29,9 @@ public sealed partial class SceneObject
     /// <summary>The template whose pool this copy goes back to when destroyed, or null.</summary>
     internal Template? PoolTemplate { get; set; }
 
+    /// <summary>The component whose own pool this copy belongs to (see <see cref="SpawnPools.Reserve"/>), or null.</summary>
+    public Component? PoolHolder { get; internal set; }
+
     /// <summary>Set on a pooled copy's root from its destroy until its next spawn.</summary>
     internal bool Parked { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -10,36 +12,42 @@ namespace Engine.Core;
 /// its first-frame hook again; each return disables it and drops its delayed calls. Its pose, its
 /// objects' active flags and its components' enabled flags come back from the template on return;
 /// anything else a component changes during a life it resets itself when enabled or started.
+/// A holder may keep copies of its own: only its spawns take them, and they come back to it, so a
+/// copy can be readied in its creation hooks for the one holder that will spawn it.
 /// </remarks>
 public sealed class SpawnPools
 {
     private readonly Scene _scene;
-    private readonly Dictionary<Template, Stack<SceneObject>> _idle = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PoolKey, Stack<SceneObject>> _idle = new();
 
     internal SpawnPools(Scene scene)
     {
         _scene = scene;
     }
 
-    /// <summary>Makes this many more idle copies of the template now; nothing for a missing template.</summary>
-    public void Reserve(Template? template, int count)
+    /// <summary>
+    /// Makes this many more idle copies of the template now, the holder's own when one is given;
+    /// nothing for a missing template.
+    /// </summary>
+    public void Reserve(Template? template, int count, Component? holder = null)
     {
         if (template == null || count <= 0)
             return;
-        var idle = IdleOf(template);
+        var idle = IdleOf(new PoolKey(template, holder));
         for (int i = 0; i < count; i++)
-            idle.Push(Make(template));
+            idle.Push(Make(template, holder));
     }
 
-    /// <summary>Copies waiting to be spawned.</summary>
-    public int IdleCount(Template template) => _idle.TryGetValue(template, out var idle) ? idle.Count : 0;
+    /// <summary>Copies waiting to be spawned (by that holder, when one is given).</summary>
+    public int IdleCount(Template template, Component? holder = null) =>
+        _idle.TryGetValue(new PoolKey(template, holder), out var idle) ? idle.Count : 0;
 
-    /// <summary>A copy ready to be placed, or null when the template has no pool.</summary>
-    internal SceneObject? Take(Template template)
+    /// <summary>A copy ready to be placed, or null when the template has no pool (for that holder).</summary>
+    internal SceneObject? Take(Template template, Component? holder = null)
     {
-        if (!_idle.TryGetValue(template, out var idle))
+        if (!_idle.TryGetValue(new PoolKey(template, holder), out var idle))
             return null;
-        var copy = idle.Count > 0 ? idle.Pop() : Make(template);
+        var copy = idle.Count > 0 ? idle.Pop() : Make(template, holder);
         copy.Parked = false;
         return copy;
     }
@@ -48,7 +56,7 @@ public sealed class SpawnPools
     internal void Return(SceneObject copy)
     {
         var template = copy.PoolTemplate!;
-        if (!_idle.TryGetValue(template, out var idle))
+        if (!_idle.TryGetValue(new PoolKey(template, copy.PoolHolder), out var idle))
             return;
         Restore(template.Root, copy);
         idle.Push(copy);
@@ -64,20 +72,22 @@ public sealed class SpawnPools
         }
     }
 
-    private Stack<SceneObject> IdleOf(Template template)
+    private Stack<SceneObject> IdleOf(PoolKey key)
     {
-        if (!_idle.TryGetValue(template, out var idle))
+        if (!_idle.TryGetValue(key, out var idle))
         {
             idle = new Stack<SceneObject>();
-            _idle[template] = idle;
+            _idle[key] = idle;
         }
         return idle;
     }
 
-    private SceneObject Make(Template template)
+    private SceneObject Make(Template template, Component? holder)
     {
         var copy = Template.Copy(template.Root);
         copy.PoolTemplate = template;
+        // Before the creation hooks, which may ready the copy for its holder.
+        copy.PoolHolder = holder;
         _scene.Prepare(copy);
         copy.Parked = true;
         return copy;
@@ -97,5 +107,13 @@ public sealed class SpawnPools
         int children = Math.Min(from.ChildList.Count, to.ChildList.Count);
         for (int i = 0; i < children; i++)
             Restore(from.ChildList[i], to.ChildList[i]);
+    }
+
+    // By reference: two equal-looking templates or holders are still separate pools.
+    private readonly record struct PoolKey(Template Template, Component? Holder)
+    {
+        public bool Equals(PoolKey other) => ReferenceEquals(Template, other.Template) && ReferenceEquals(Holder, other.Holder);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Template), Holder == null ? 0 : RuntimeHelpers.GetHashCode(Holder));
     }
 }

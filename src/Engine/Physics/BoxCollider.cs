@@ -17,6 +17,8 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
+    internal override RigidBodyShape TakeSpare(SpareShapes spares) => spares.Box();
+
     internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         var size = Vector3.Clamp(Vector3.Abs(_size * scale), new Vector3(1e-4f), new Vector3(MaxShapeSize));

@@ -45,6 +45,8 @@ public sealed class CapsuleCollider : Collider, IContentChecked
         set { _direction = value; ShapeChanged(); }
     }
 
+    internal override RigidBodyShape TakeSpare(SpareShapes spares) => spares.Capsule();
+
     internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         var abs = Vector3.Abs(scale);

@@ -64,6 +64,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept);
 
+    /// <summary>A shape of this collider's kind from the world's batch, for <see cref="CreateShape"/> to size.</summary>
+    internal abstract RigidBodyShape TakeSpare(SpareShapes spares);
+
     /// <summary>
     /// The shapes this collider last had (its volume, and the placing around it), made while the
     /// level loads and kept while it is out of the world, so switching it on makes nothing.

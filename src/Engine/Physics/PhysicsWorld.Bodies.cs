@@ -15,7 +15,14 @@ public sealed partial class PhysicsWorld
             return;
         var obj = rb.Object;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var body = Unpark(rb, motion) ?? NewBody();
+        var body = Unpark(rb, motion);
+        if (body == null)
+        {
+            // Not made ahead, or gone with another world: made now and switched on as a kept one is.
+            rb.KeptBody = null;
+            MakeBodyAhead(rb);
+            body = Unpark(rb, motion)!;
+        }
         rb.KeptBody = body;
         body.Position = obj.Position;
         body.Orientation = obj.Rotation;

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private int _parkedCount;
     private int _collidersMadeAhead;
     private int _sweptBodies;
+    private readonly SpareShapes _spareShapes = new();
 
     /// <summary>Bodies the engine steps: awake and not static.</summary>
     internal int AwakeCount => _world.RigidBodies.ActiveCount;
@@ -21,9 +22,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsDisposed || rb.KeptBody != null)
             return;
-        var body = NewBody();
-        body.MotionType = MotionType.Static;
-        rb.KeptBody = body;
+        rb.KeptBody = NewBody();
         _parkedCount++;
         ReserveForBodies();
         // A fast body's first sweep would make the engine's queries for it in play.
@@ -36,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsDisposed || c.KeptShape != null || !ShapeIds.CanRenew)
             return;
-        var shape = c.CreateShape(c.Object.LossyScale, null);
+        var shape = c.CreateShape(c.Object.LossyScale, c.TakeSpare(_spareShapes));
         c.KeptShape = shape;
         // Room for every collider's shape to be in the world at once, whenever each is switched on.
         _byShape.EnsureCapacity(++_collidersMadeAhead);
@@ -53,14 +52,6 @@ public sealed partial class PhysicsWorld
         body.BeginCollide -= _contacts.OnBeginCollide;
         _world.Remove(body);
         _parkedCount--;
-    }
-
-    private JBody NewBody()
-    {
-        var body = _world.CreateRigidBody();
-        JitterReserve.ForBody(body);
-        body.BeginCollide += _contacts.OnBeginCollide;
-        return body;
     }
 
     /// <summary>The rigid body's parked body, switched on as a new one starts: at rest, awake, moved by nothing yet.</summary>

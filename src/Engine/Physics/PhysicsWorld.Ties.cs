@@ -3,61 +3,30 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
-// Ropes tied ahead: a pooled copy's rope may be tied in play to any of the bodies that hold such
-// ropes (a pack's hub), and the pool hands any copy to any of them, so while the level loads each
-// such rope gets a switched-off constraint to each of those bodies. Tying it in play switches the
-// one it needs on and removes the rest, so the bodies it did not take stay apart.
+// Ropes tied ahead: a rope that will be tied in play to a body known while the level loads (a pack's
+// own enemy copy to its hub, a captive to the ball) gets its constraint then, switched off. Tying it
+// in play switches that one on. One body only: ties ahead to every body a rope might take came to
+// ropes times hubs (200,000 in a crowded level), and a tie left over joins the bodies it links into one group.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RigidBody> _hubs = new();
-    private readonly List<RopeJoint> _waitingRopes = new();
-
-    /// <summary>Ropes tied ahead (see <see cref="TieAheadToHubs"/>) get a constraint to this body.</summary>
-    public void AddRopeHub(RigidBody hub)
-    {
-        if (IsDisposed || _hubs.Contains(hub))
-            return;
-        _hubs.Add(hub);
-        for (int i = 0; i < _waitingRopes.Count; i++)
-            TieAhead(_waitingRopes[i], hub);
-    }
-
-    /// <summary>
-    /// Makes, while the level loads, a constraint from this rope's body to every rope hub, so tying
-    /// it to one in play makes nothing.
-    /// </summary>
-    public void TieAheadToHubs(RopeJoint rope)
-    {
-        if (IsDisposed || _waitingRopes.Contains(rope))
-            return;
-        _waitingRopes.Add(rope);
-        for (int i = 0; i < _hubs.Count; i++)
-            TieAhead(rope, _hubs[i]);
-    }
-
     /// <summary>
     /// Makes, while the level loads, the constraint this rope takes when it is tied to that one
-    /// body in play (a captive to the ball), whether or not its own body is in play yet.
+    /// body in play, whether or not its own body is in play yet.
     /// </summary>
     public void TieAheadTo(RopeJoint rope, RigidBody to)
     {
-        if (!IsDisposed)
-            TieAhead(rope, to, inPlay: true);
-    }
-
-    private void TieAhead(RopeJoint rope, RigidBody hub, bool inPlay = false)
-    {
+        if (IsDisposed)
+            return;
         var own = rope.Object.GetComponent<RigidBody>();
-        // A hub's rope only out of play: a constraint on a body in play would join it to the hub's group.
-        if (own == null || ReferenceEquals(own, hub) || (own.Body != null && !inPlay) || rope.Constraint != null)
+        if (own == null || ReferenceEquals(own, to) || rope.Constraint != null)
             return;
         MakeBodyAhead(own);
-        MakeBodyAhead(hub);
+        MakeBodyAhead(to);
         var ownBody = own.KeptBody;
-        var hubBody = hub.KeptBody;
-        if (ownBody == null || hubBody == null || ReadyTie(rope, hubBody, ownBody) != null)
+        var toBody = to.KeptBody;
+        if (ownBody == null || toBody == null || ReadyTie(rope, toBody, ownBody) != null)
             return;
-        var constraint = _world.CreateConstraint<DistanceLimit>(hubBody, ownBody);
+        var constraint = _world.CreateConstraint<DistanceLimit>(toBody, ownBody);
         // Set up when it is tied; until then the solver leaves it out.
         constraint.IsEnabled = false;
         rope.ReadyTies.Add(constraint);

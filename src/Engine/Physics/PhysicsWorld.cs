@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     }
 
     /// <summary>Bodies the engine is simulating, counting the static ones that hold static colliders but not the parked ones.</summary>
-    public int BodyCount => _world.RigidBodies.Count - _parkedCount;
+    public int BodyCount => _world.RigidBodies.Count - _parkedCount - _spareBodies.Count;
 
     public bool IsDisposed { get; private set; }
 
@@ -192,8 +192,6 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _springs.Clear();
         _byShape.Clear();
         _wakeNextStep.Clear();
-        _hubs.Clear();
-        _waitingRopes.Clear();
         _world.Dispose();
     }
 
@@ -203,7 +201,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     /// </summary>
     private void ReserveForBodies()
     {
-        int bodies = _world.RigidBodies.Count;
+        int bodies = _world.RigidBodies.Count - _spareBodies.Count;
         if (bodies <= _roomForBodies)
             return;
         // In doublings, so a big level's load grows it a few times, not once per body.

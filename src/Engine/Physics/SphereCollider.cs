@@ -16,6 +16,8 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
+    internal override RigidBodyShape TakeSpare(SpareShapes spares) => spares.Sphere();
+
     internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? kept)
     {
         // A sphere stays a sphere: the largest scale axis wins.

@@ -1,12 +1,12 @@
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Platform;
 
 namespace Game.Replay;
 
@@ -370,5 +370,5 @@ public sealed class AttemptReplay
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
-    private static string Checksum(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+    private static string Checksum(string text) => Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(text)));
 }

@@ -37,9 +37,9 @@ public sealed class Enemy : Component
         _joint = GetComponent<RopeJoint>();
         _collider = GetComponent<Collider>();
         DeathEffects.Reserve(this, m_KillParticlePrefab, m_Spot, m_RagdollPrefab);
-        // Any pack may take this copy from the pool: its rope to each is made now, with the level.
-        if (_joint != null)
-            PhysicsWorld.For(Scene).TieAheadToHubs(_joint);
+        // A copy a pack reserved is spawned by that pack alone: its rope to the pack's hub is made now, with the level.
+        if (_joint != null && Object.PoolHolder is EnemyPack pack && pack.GetComponent<RigidBody>() is { } hub)
+            PhysicsWorld.For(Scene).TieAheadTo(_joint, hub);
     }
 
     // A copy comes back from the pack's pool: a hit of its last life does not carry over.

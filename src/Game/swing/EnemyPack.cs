@@ -39,11 +39,9 @@ public sealed class EnemyPack : Component
     {
         Current = this;
         _body = GetComponent<RigidBody>();
-        // The enemies come a second into the level; their copies and the ropes they hang from this
-        // hub by are made with it, so that second's frame only switches them on.
-        if (_body != null)
-            PhysicsWorld.For(Scene).AddRopeHub(_body);
-        Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount);
+        // The enemies come a second into the level; their copies, this pack's own, and the ropes
+        // they hang from this hub by are made with it, so that second's frame only switches them on.
+        Scene.Pools.Reserve(m_EnemyPrefab, m_EnemyCount, this);
         m_AttachedPawns.EnsureCapacity(m_EnemyCount);
     }
 
@@ -124,7 +122,7 @@ public sealed class EnemyPack : Component
             return;
         for (int i = 0; i < m_EnemyCount; i++)
         {
-            var copy = Instantiate(m_EnemyPrefab, Position, m_EnemyPrefab.Root.LocalRotation);
+            var copy = InstantiateOwn(m_EnemyPrefab, Position, m_EnemyPrefab.Root.LocalRotation);
             var enemy = copy.GetComponent<Enemy>();
             if (enemy == null)
                 continue;

@@ -23,6 +23,14 @@ public sealed class LifeCounter : Component
     protected internal override void Start() => Lives++;
 }
 
+/// <summary>Notes, in its creation hook, whose own copy it is.</summary>
+public sealed class HolderNote : Component
+{
+    public Component? SeenInAwake;
+
+    protected internal override void Awake() => SeenInAwake = Object.PoolHolder;
+}
+
 public class SpawnPoolTests
 {
     private static Template Spark()
@@ -136,5 +144,44 @@ public class SpawnPoolTests
 
         Assert.Equal(4, scene.Pools.IdleCount(spark));
         Assert.InRange(allocated, 0, 0);
+    }
+
+    [Fact]
+    public void A_holders_copies_know_it_when_made_go_only_to_its_spawns_and_come_back_to_it()
+    {
+        var t = new TestRuntime();
+        var scene = t.NewScene();
+        var root = new SceneObject("Enemy");
+        root.AddComponent<HolderNote>();
+        var enemy = new Template("Enemy", root);
+        var first = scene.Add(new SceneObject("First pack")).AddComponent<LifeCounter>();
+        var second = scene.Add(new SceneObject("Second pack")).AddComponent<LifeCounter>();
+        scene.Pools.Reserve(enemy, 1, first);
+        scene.Pools.Reserve(enemy, 1);
+
+        var shared = scene.Spawn(enemy, Vector3.Zero, Quaternion.Identity);
+        var own = scene.Spawn(enemy, Vector3.Zero, Quaternion.Identity, holder: first);
+        var unreserved = scene.Spawn(enemy, Vector3.Zero, Quaternion.Identity, holder: second);
+
+        Assert.Same(first, own.GetComponent<HolderNote>()!.SeenInAwake);
+        Assert.Null(shared.GetComponent<HolderNote>()!.SeenInAwake);
+        // The second pack reserved nothing: its spawn builds a plain copy, neither of the pooled ones.
+        Assert.Null(unreserved.PoolHolder);
+        Assert.NotSame(own, unreserved);
+        Assert.NotSame(shared, unreserved);
+        scene.Destroy(own);
+        scene.Destroy(shared);
+        t.Host.Advance(1);
+        Assert.Equal(1, scene.Pools.IdleCount(enemy, first));
+        Assert.Equal(1, scene.Pools.IdleCount(enemy));
+        Assert.Equal(0, scene.Pools.IdleCount(enemy, second));
+        Assert.Same(own, first.InstantiateOwn(enemy, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(shared, scene.Spawn(enemy, Vector3.Zero, Quaternion.Identity));
+        // Its pool empty, the holder's spawn builds one more copy of its own.
+        var extra = first.InstantiateOwn(enemy, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, extra.GetComponent<HolderNote>()!.SeenInAwake);
+        scene.Destroy(extra);
+        t.Host.Advance(1);
+        Assert.Equal(1, scene.Pools.IdleCount(enemy, first));
     }
 }

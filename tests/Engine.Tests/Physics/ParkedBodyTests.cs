@@ -37,7 +37,7 @@ public class ParkedBodyTests
 
         crate.SetActive(false);
         var ball = game.Ball(new Vector3(0, 4, 0), radius: 0.25f, name: "Dropped");
-        game.Advance(1);
+        game.Advance(2);                                // a step at least: a new body wakes at the start of its first
         int awakeWithTheBall = game.World.AwakeCount;
         game.AdvanceSeconds(2);
 

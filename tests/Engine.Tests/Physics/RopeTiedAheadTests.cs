@@ -5,14 +5,14 @@ using Engine.Physics;
 namespace Engine.Tests.PhysicsLayer;
 
 /// <summary>
-/// A rope tied ahead, while the level loads, to every hub it may hang from in play: tying it to
-/// one in play makes nothing, and it holds exactly as a rope tied then for the first time.
+/// A rope tied ahead, while the level loads, to the hub it will hang from in play: tying it then
+/// makes nothing, and it holds exactly as a rope tied then for the first time.
 /// </summary>
 public class RopeTiedAheadTests
 {
-    // Two hubs; a weight switched off at the start and hung from the second hub a second later,
-    // its rope tied ahead or not.
-    private static (PhysicsScene Game, SceneObject Weight, RopeJoint Rope, RigidBody To) TwoHubs(bool tiedAhead)
+    // Two hubs; a weight switched off at the start, its rope tied ahead to the second hub or not,
+    // and hung from one of them a second later.
+    private static (PhysicsScene Game, SceneObject Weight, RopeJoint Rope, RigidBody First, RigidBody Second) TwoHubs(bool tiedAhead)
     {
         var game = new PhysicsScene();
         var first = game.Anchor(new Vector3(-4, 10, 0), name: "First hub").GetComponent<RigidBody>()!;
@@ -22,13 +22,9 @@ public class RopeTiedAheadTests
         rope.LinearLimit = new RopeLimit(3f);
         weight.SetActive(false);
         if (tiedAhead)
-        {
-            game.World.AddRopeHub(first);
-            game.World.AddRopeHub(second);
-            game.World.TieAheadToHubs(rope);
-        }
+            game.World.TieAheadTo(rope, second);
         game.AdvanceSeconds(1);
-        return (game, weight, rope, second);
+        return (game, weight, rope, first, second);
     }
 
     private static void HangFrom(SceneObject weight, RopeJoint rope, RigidBody hub)
@@ -42,17 +38,17 @@ public class RopeTiedAheadTests
     public void A_rope_tied_ahead_is_tied_in_the_step_without_allocating_and_swings_as_one_tied_then()
     {
         var warm = TwoHubs(tiedAhead: true);       // the first tie in a process fills the runtime's caches
-        HangFrom(warm.Weight, warm.Rope, warm.To);
+        HangFrom(warm.Weight, warm.Rope, warm.Second);
         warm.Game.Advance(2);
 
         var ahead = TwoHubs(tiedAhead: true);
         var then = TwoHubs(tiedAhead: false);
-        HangFrom(ahead.Weight, ahead.Rope, ahead.To);
+        HangFrom(ahead.Weight, ahead.Rope, ahead.Second);
         // The physics step ties the rope.
         long before = GC.GetAllocatedBytesForCurrentThread();
         ahead.Game.Advance(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        HangFrom(then.Weight, then.Rope, then.To);
+        HangFrom(then.Weight, then.Rope, then.Second);
         then.Game.Advance(2);
 
         Assert.Equal(0, bytes);
@@ -69,7 +65,7 @@ public class RopeTiedAheadTests
     [Fact]
     public void A_rope_tied_in_play_to_a_body_it_was_not_tied_ahead_to_still_holds()
     {
-        var (game, weight, rope, _) = TwoHubs(tiedAhead: true);
+        var (game, weight, rope, _, _) = TwoHubs(tiedAhead: true);
         var other = game.Anchor(new Vector3(0, 12, 0), name: "Other").GetComponent<RigidBody>()!;
 
         HangFrom(weight, rope, other);

@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Engine.Platform;
 
 namespace Game.Analytics.Services;
 
@@ -50,7 +50,7 @@ public sealed class AttributionConfig
     public static string Fingerprint(string token)
     {
         Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(Encoding.UTF8.GetBytes(token), hash);
+        Sha256.HashData(Encoding.UTF8.GetBytes(token), hash);
         return Convert.ToHexStringLower(hash[..4]);
     }
 

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
+using Engine.Platform;
 
 namespace Game.Analytics.Services;
 
@@ -120,7 +120,7 @@ public static class EventBacklog
                 {
                     filled = filled - n + end;
                     Span<byte> hash = stackalloc byte[32];
-                    SHA256.HashData(buffer.AsSpan(0, filled), hash);
+                    Sha256.HashData(buffer.AsSpan(0, filled), hash);
                     return Convert.ToHexStringLower(hash[..8]);
                 }
             }
@@ -128,7 +128,7 @@ public static class EventBacklog
             if (filled < MaxLineBytes)
                 return null;
             Span<byte> whole = stackalloc byte[32];
-            SHA256.HashData(buffer.AsSpan(0, filled), whole);
+            Sha256.HashData(buffer.AsSpan(0, filled), whole);
             return Convert.ToHexStringLower(whole[..8]);
         }
         finally
