@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Content;
 using Game.Designer;
 
 namespace Game.Desktop;
@@ -8,7 +9,7 @@ public static class CheckCommand
 {
     public static int Run(string contentRoot, TextWriter output, TextWriter errors)
     {
-        if (ContentFolder.Problem(contentRoot) is { } missing)
+        if (ContentFolderCheck.Problem(contentRoot) is { } missing)
         {
             errors.WriteLine($"error: {missing}");
             return 1;

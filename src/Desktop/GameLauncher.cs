@@ -6,7 +6,6 @@ using Engine.Platform;
 using Engine.Render;
 using Game.Analytics;
 using Game.Analytics.Services;
-using Game.Designer;
 using Game.Replay;
 using Game.Settings;
 
@@ -34,7 +33,7 @@ public static class GameLauncher
                 return LevelGenCommand.Run(options.LevelGen!, contentRoot, output, errors);
             if (options.Command == CommandLine.CollectorCommandName)
                 return RunCollector(options, output);
-            if (ContentFolder.Problem(contentRoot) is { } missing)
+            if (ContentFolderCheck.Problem(contentRoot) is { } missing)
             {
                 errors.WriteLine($"error: {missing}");
                 return 1;

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Game.Designer;
 
 namespace Game.Desktop;
@@ -10,7 +11,7 @@ public static class LevelGenCommand
 {
     public static int Run(LevelGenOptions options, string contentRoot, TextWriter output, TextWriter errors)
     {
-        if (ContentFolder.Problem(contentRoot) is { } missing)
+        if (ContentFolderCheck.Problem(contentRoot) is { } missing)
         {
             errors.WriteLine($"error: {missing}");
             return 1;

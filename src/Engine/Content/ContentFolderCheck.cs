@@ -1,7 +1,8 @@
-namespace Game.Designer;
+namespace Engine.Content;
 
 /// <summary>Whether a folder can be a content folder at all, before any file in it is read.</summary>
-public static class ContentFolder
+/// <remarks>Every launch asks this first, so it lives with the content reader and not with the designer's tools.</remarks>
+public static class ContentFolderCheck
 {
     /// <summary>What the folder lacks, named, or null when it has what the game opens.</summary>
     public static string? Problem(string root)
