@@ -7,6 +7,7 @@ using Zantro.Project_Mirrow.UI;
 namespace Game.Tests.Settings;
 
 /// <summary>The start screen's language button: every text of the game in English or Farsi, kept across launches.</summary>
+[Collection(ProcessWideGroup.Name)]
 public class LanguageSwitchTests
 {
     private const string Farsi = "Farsi";
