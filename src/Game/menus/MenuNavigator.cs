@@ -268,7 +268,6 @@ public sealed class MenuNavigator : Component, ITraceSource
     private RateQuestionUI? RatePrompt() => _rate;
 
     // While a screen shows (the results too, which read their own taps) the tap keys are the screens'.
-    /// <summary>Space, Enter or the pad's south button belong to the screens this frame, not to the throw.</summary>
     internal bool TakesTheTap()
     {
         var s = _screens;

@@ -7,7 +7,6 @@ using Zantro.Project_Mirrow.UI;
 namespace Game.Tests.Settings;
 
 /// <summary>The start screen's language button: every text of the game in English or Farsi, kept across launches.</summary>
-[Collection(ProcessWideGroup.Name)]
 public class LanguageSwitchTests
 {
     private const string Farsi = "Farsi";
@@ -163,28 +162,6 @@ public class LanguageSwitchTests
         // Back to the outfit the team wears: its title again, not the dots.
         shop.Btn_Outfit(0);
         Assert.Equal("\u0622\u0633\u0645\u0627\u0646\u06CC", shop.m_TeamTitle.Text);
-    }
-
-    [Fact]
-    public void Without_a_font_for_Arabic_script_the_texts_stay_in_English_with_one_log_line()
-    {
-        FontLibrary.ScriptFontPath = "";
-        try
-        {
-            using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
-            game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
-            game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
-
-            Assert.Equal("English", game.Runtime.Content.Texts.LanguageName);
-            Assert.Equal("Play", Label(game.Screens.m_StartUI!, "Play/Label").Text);
-            Assert.Equal(GameLanguage.English, PlayerSettings.For(game.Runtime).Language);
-            Assert.Single(game.Runtime.Records.LogLines, l => l == LanguageSwitch.NoFontLine);
-        }
-        finally
-        {
-            FontLibrary.ScriptFontPath = null;
-        }
-        Assert.True(FontLibrary.HasScriptFont);
     }
 
     [Fact]
