@@ -5,9 +5,9 @@ using Game.Analytics.Services;
 /// <summary>Reports the start, completion and failure of each level as progression events "Level N".</summary>
 public sealed class ProgressionAnalytics : Component
 {
-    public static ProgressionAnalytics? m_Current;
+    public static ProgressionAnalytics? m_Current => GameRuntime.Running?.Slots.Get<ProgressionAnalytics>();
 
-    protected override void Awake() => m_Current = this;
+    protected override void Awake() => Runtime.Slots.Set(this);
 
     protected override void Start() => ProgressionClient.For(Runtime).Initialize();
 
@@ -15,8 +15,7 @@ public sealed class ProgressionAnalytics : Component
 
     protected override void OnDestroy()
     {
-        if (m_Current == this)
-            m_Current = null;
+        Runtime.Slots.Release(this);
     }
 
     public void LogLevelStartEvent(int levelNumber) => Send(ProgressionStatus.Start, levelNumber);

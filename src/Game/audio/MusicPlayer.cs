@@ -6,7 +6,7 @@ using Zantro.Project_Tavik.Data;
 /// <summary>Background music: a random track per scene that obeys the store's mute switch.</summary>
 public sealed class MusicPlayer : Component, ITraceSource
 {
-    public static MusicPlayer? Current;
+    public static MusicPlayer? Current => GameRuntime.Running?.Slots.Get<MusicPlayer>();
     public List<AudioClip> Musics = new();
     [RuntimeOnly]
     public AudioPlayer? MyAudio;
@@ -18,7 +18,7 @@ public sealed class MusicPlayer : Component, ITraceSource
 
     protected override void Awake()
     {
-        Current = this;
+        Runtime.Slots.Set(this);
         MyAudio = GetComponent<AudioPlayer>();
         _settings = PlayerSettings.For(Runtime);
         _contentVolume = MyAudio?.Volume ?? 1f;
@@ -46,8 +46,7 @@ public sealed class MusicPlayer : Component, ITraceSource
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 
     /// <summary>Muting silences every sound of the game, not only the music; unmuting restarts the track.</summary>

@@ -11,14 +11,14 @@ public sealed class SoundGallery : Component
     public List<AudioClip> sounds = new();
     [RuntimeOnly]
     public Dictionary<string, AudioClip> SoundList = new(StringComparer.Ordinal);
-    public static SoundGallery? MainSoundGallery;
+    public static SoundGallery? MainSoundGallery => GameRuntime.Running?.Slots.Get<SoundGallery>();
 
     private AudioPlayer? _player;
     private PlayerSettings? _settings;
 
     protected override void Awake()
     {
-        MainSoundGallery = this;
+        Runtime.Slots.Set(this);
         _player = GetComponent<AudioPlayer>() ?? Object.AddComponent<AudioPlayer>();
         _settings = PlayerSettings.For(Runtime);
         SoundList = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -37,8 +37,7 @@ public sealed class SoundGallery : Component
 
     protected override void OnDestroy()
     {
-        if (MainSoundGallery == this)
-            MainSoundGallery = null;
+        Runtime.Slots.Release(this);
     }
 
     private float SoundVolume => _settings == null ? 1f : (float)_settings.SoundVolume / PlayerSettings.MaxVolume;

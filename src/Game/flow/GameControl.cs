@@ -20,7 +20,6 @@ public sealed class GameControl : Component, ITraceSource
     public const int State_End = 4;
     public float State_Timer;
     public float Start_Time;
-    private static GameControl? m_Current;
     public int m_LevelNumber;
     public int m_Coin;
     public Items? m_Items;
@@ -28,11 +27,11 @@ public sealed class GameControl : Component, ITraceSource
     public int m_EnemyCount;
     public int m_DeadEnemyCount;
 
-    public static GameControl? Current => m_Current;
+    public static GameControl? Current => GameRuntime.Running?.Slots.Get<GameControl>();
 
     protected override void Awake()
     {
-        m_Current = this;
+        Runtime.Slots.Set(this);
         m_EnemyCount = 0;
         m_DeadEnemyCount = 0;
     }
@@ -74,8 +73,7 @@ public sealed class GameControl : Component, ITraceSource
 
     protected override void OnDestroy()
     {
-        if (m_Current == this)
-            m_Current = null;
+        Runtime.Slots.Release(this);
     }
 
     public void PlayLevel()

@@ -33,7 +33,8 @@ public sealed class Barrel : Component
     /// <summary>True from the moment it blew up; the object is gone at the end of that frame.</summary>
     [RuntimeOnly] public bool Exploded;
 
-    private static readonly List<Collider> Hits = new(32);
+    // Scratch for the overlap query; per object, since games side by side (tests) step at once.
+    private readonly List<Collider> _hits = new(32);
 
     // Its own blast and the bursts of the enemies it knocks out.
     protected override void Awake() => Scene.Pools.Reserve(m_ExplodeParticle, 3);
@@ -66,10 +67,10 @@ public sealed class Barrel : Component
 
     private void AffectNeighbours(Vector3 at)
     {
-        int count = PhysicsQueries.OverlapSphere(Scene, at, BlastRadius, Hits);
+        int count = PhysicsQueries.OverlapSphere(Scene, at, BlastRadius, _hits);
         for (int i = 0; i < count; i++)
         {
-            var other = Hits[i].Object;
+            var other = _hits[i].Object;
             if (other == Object)
                 continue;
             if (other.CompareTag("Enemy"))

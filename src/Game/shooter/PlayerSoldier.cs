@@ -26,13 +26,12 @@ public sealed class PlayerSoldier : Component
     public Template? m_ShootParticle;
     public Template? m_RocketPrefab;
     public Template? m_Ragdoll;
-    private static PlayerSoldier? m_Current;
 
-    public static PlayerSoldier? CurrentPlayer => m_Current;
+    public static PlayerSoldier? CurrentPlayer => GameRuntime.Running?.Slots.Get<PlayerSoldier>();
 
     protected override void Awake()
     {
-        m_Current = this;
+        Runtime.Slots.Set(this);
         // What the launch spawns (rocket, flash, his ragdoll) are copies made with the level, bodies
         // and all, so the launch only switches them on. Their shapes take fresh engine ids then, so
         // the ragdoll tumbles bit for bit as a copy made at the launch would.
@@ -46,8 +45,7 @@ public sealed class PlayerSoldier : Component
 
     protected override void OnDestroy()
     {
-        if (m_Current == this)
-            m_Current = null;
+        Runtime.Slots.Release(this);
     }
 
     public void StartMoving() => m_PlayerState = State_Move;

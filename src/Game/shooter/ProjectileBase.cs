@@ -28,7 +28,8 @@ public sealed class ProjectileBase : Component, IContentChecked
     [RuntimeOnly] public float m_SpawnTime;
     public Template? m_ReflectPrefab;
 
-    private static readonly List<Collider> Hits = new(32);
+    // Scratch for the overlap query; per object, since games side by side (tests) step at once.
+    private readonly List<Collider> _hits = new(32);
     private Vector3 _start;
 
     protected override void Awake()
@@ -47,10 +48,10 @@ public sealed class ProjectileBase : Component, IContentChecked
 
     protected override void Update()
     {
-        int count = PhysicsQueries.OverlapSphere(Scene, Position, Radius, Hits);
+        int count = PhysicsQueries.OverlapSphere(Scene, Position, Radius, _hits);
         for (int i = 0; i < count; i++)
         {
-            var other = Hits[i].Object;
+            var other = _hits[i].Object;
             if (other == Creator && Time.Time < m_SpawnTime + CreatorGrace)
                 continue;
             if (other.CompareTag("Player"))

@@ -25,7 +25,8 @@ public sealed class Projectile_Base : Component, IContentChecked
     /// <summary>A bullet that has flown this far from where it started has missed everything and is removed.</summary>
     public float m_MaxDistance = 80f;
 
-    private static readonly List<Collider> Hits = new(32);
+    // Scratch for the overlap query; per object, since games side by side (tests) step at once.
+    private readonly List<Collider> _hits = new(32);
     private Vector3 _start;
 
     // Each bullet leaves at most an impact or two behind while it is reused.
@@ -35,10 +36,10 @@ public sealed class Projectile_Base : Component, IContentChecked
 
     protected override void Update()
     {
-        int count = PhysicsQueries.OverlapSphere(Scene, Position, Radius, Hits);
+        int count = PhysicsQueries.OverlapSphere(Scene, Position, Radius, _hits);
         for (int i = 0; i < count; i++)
         {
-            var other = Hits[i].Object;
+            var other = _hits[i].Object;
             if (other == Creator)
                 continue;
             if (other.CompareTag("Player"))

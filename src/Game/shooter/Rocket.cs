@@ -42,7 +42,7 @@ public sealed class Rocket : Component
     private readonly List<Collider> _hits = new(32);
 
     /// <summary>The most recent rocket; it stays set, inactive, after that rocket has exploded.</summary>
-    public static Rocket? Current { get; private set; }
+    public static Rocket? Current => GameRuntime.Running?.Slots.Get<Rocket>();
 
     /// <summary>True from the frame the rocket's health ran out.</summary>
     [RuntimeOnly] public bool Exploded;
@@ -58,7 +58,7 @@ public sealed class Rocket : Component
     }
 
     // A copy made with the level is the current rocket from its launch on.
-    protected override void OnEnable() => Current = this;
+    protected override void OnEnable() => Runtime.Slots.Set(this);
 
     protected override void Start()
     {
@@ -88,8 +88,7 @@ public sealed class Rocket : Component
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 
     /// <summary>The next frame's speed: towards the slow speed while more than <see cref="SlowAngle"/> off course, else towards cruising.</summary>

@@ -43,7 +43,7 @@ public sealed class Ball : Component, ITraceSource
     [RuntimeOnly] public bool CanLose;
     [RuntimeOnly] public SceneObject? LandPlatform;
     public SpringJoint? MyJoint;
-    public static Ball? Current;
+    public static Ball? Current => GameRuntime.Running?.Slots.Get<Ball>();
     public SceneObject? MyCamera;
     public RigidBody? LastBall;
     [RuntimeOnly] public List<SmallBall> m_AttachedPawns = new();
@@ -82,7 +82,7 @@ public sealed class Ball : Component, ITraceSource
 
     protected override void Awake()
     {
-        Current = this;
+        Runtime.Slots.Set(this);
         _body = GetComponent<RigidBody>();
         // A throw, a catch and a landing each leave an effect for three seconds, and quick
         // throws meet a pole every half second or so (Level_10 has five catches in 2.7 s).
@@ -158,8 +158,7 @@ public sealed class Ball : Component, ITraceSource
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 
     /// <summary>Snaps onto the nearest pole within 30 units, measured in the xy plane to the pole itself.</summary>
@@ -209,7 +208,7 @@ public sealed class Ball : Component, ITraceSource
     private bool ReadPressEdge()
     {
         var input = Runtime.Input;
-        _pressByKey = DesktopControls.TapPressed(input) && !MenuNavigator.ScreensTakeTheTap;
+        _pressByKey = DesktopControls.TapPressed(input) && UIControl.Current is not { ScreensTakeTheTap: true };
         if (_pressByKey)
             return StartProgression();
         bool touched = input.PrimaryButtonHeld || input.TouchCount == 1;

@@ -19,7 +19,7 @@ public sealed class EnemyPack : Component
     [DesignerRange(-3600, 3600)]
     public float SpinSpeed = 200f;
     public SpringJoint? MyJoint;
-    public static EnemyPack? Current;
+    public static EnemyPack? Current => GameRuntime.Running?.Slots.Get<EnemyPack>();
     public SceneObject? MyCamera;
     public RigidBody? LastBall;
     public Template? m_EnemyPrefab;
@@ -37,7 +37,7 @@ public sealed class EnemyPack : Component
 
     protected override void Awake()
     {
-        Current = this;
+        Runtime.Slots.Set(this);
         _body = GetComponent<RigidBody>();
         // The enemies come a second into the level; their copies, this pack's own, and the ropes
         // they hang from this hub by are made with it, so that second's frame only switches them on.
@@ -111,8 +111,7 @@ public sealed class EnemyPack : Component
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 
     /// <summary>Spawns the pack's enemies at its position and ties each to it.</summary>

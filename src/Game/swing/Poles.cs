@@ -5,13 +5,13 @@ namespace Zantro.Project_Mirrow.Gameplay;
 /// <summary>The level's registry of poles, in the order they registered on their first frame.</summary>
 public sealed class Poles : Component
 {
-    public static Poles? Current;
+    public static Poles? Current => GameRuntime.Running?.Slots.Get<Poles>();
     [RuntimeOnly]
     public List<Pole> PoleList = new();
 
     protected override void Awake()
     {
-        Current = this;
+        Runtime.Slots.Set(this);
         // Poles register on their first frame: room for all of them, so that frame grows nothing.
         int poles = 0;
         foreach (var c in Scene.AllComponents)
@@ -24,7 +24,6 @@ public sealed class Poles : Component
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 }

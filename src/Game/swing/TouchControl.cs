@@ -15,7 +15,6 @@ public sealed class TouchControl : Component
     private Vector3 m_InputDirection;
     private bool m_Touched;
     private bool m_IsTouching;
-    private static TouchControl? m_Current;
     public Vector3 ReticlePosition;
 
     public Vector3 InitPosition => v_InitPosition;
@@ -26,11 +25,11 @@ public sealed class TouchControl : Component
 
     public bool IsTouching => m_IsTouching;
 
-    public static TouchControl? CurrentTouchControl => m_Current;
+    public static TouchControl? CurrentTouchControl => GameRuntime.Running?.Slots.Get<TouchControl>();
 
     protected override void Awake()
     {
-        m_Current = this;
+        Runtime.Slots.Set(this);
         var input = Runtime.Input;
         ReticlePosition = new Vector3(0.5f * input.ScreenWidth, 0.6f * input.ScreenHeight, 0);
     }
@@ -83,7 +82,6 @@ public sealed class TouchControl : Component
 
     protected override void OnDestroy()
     {
-        if (m_Current == this)
-            m_Current = null;
+        Runtime.Slots.Release(this);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Ui;
+using Game.Menus;
 
 namespace Zantro.Project_Mirrow.UI;
 
@@ -10,7 +11,6 @@ namespace Zantro.Project_Mirrow.UI;
 /// </summary>
 public sealed class UIControl : Component, ITraceSource
 {
-    private static UIControl? m_Current;
     public SceneObject? m_InGameUI;
     public SceneObject? m_StartUI;
     public SceneObject? m_LevelsUI;
@@ -29,15 +29,28 @@ public sealed class UIControl : Component, ITraceSource
     public UiAnimator? m_TransitionAnimator;
 
     private readonly List<UiRoot> _roots = new();
+    private MenuNavigator? _keys;
     private readonly List<string> _shown = new();
 
-    public static UIControl? Current => m_Current;
+    public static UIControl? Current => GameRuntime.Running?.Slots.Get<UIControl>();
 
     public SceneObject? EventCamera => m_EventCamera;
 
+    /// <summary>Space, Enter or the pad's south button belong to the screens this frame, so gameplay leaves the tap alone.</summary>
+    public bool ScreensTakeTheTap => _keys is { } keys && keys.TakesTheTap();
+
+    /// <summary>The desktop's keys through these screens (a level scene has them; tests may not).</summary>
+    internal void KeysFrom(MenuNavigator navigator) => _keys = navigator;
+
+    internal void NoKeysFrom(MenuNavigator navigator)
+    {
+        if (_keys == navigator)
+            _keys = null;
+    }
+
     protected override void Awake()
     {
-        m_Current = this;
+        Runtime.Slots.Set(this);
         // The first frame lists the roots again: listing them here sizes the list with the level.
         Object.GetComponentsInChildren(_roots, includeInactive: true);
         // The level grid waits hidden; its buttons are copied now rather than when it is first shown.
@@ -55,8 +68,7 @@ public sealed class UIControl : Component, ITraceSource
 
     protected override void OnDestroy()
     {
-        if (m_Current == this)
-            m_Current = null;
+        Runtime.Slots.Release(this);
     }
 
     public void TransitionIn() { }
@@ -74,7 +86,7 @@ public sealed class UIControl : Component, ITraceSource
     /// <summary>Ends play on screen: the in-game panel goes and the given result screen shows.</summary>
     public static void ShowResult(SceneObject? screen)
     {
-        m_Current?.m_InGameUI?.SetActive(false);
+        Current?.m_InGameUI?.SetActive(false);
         screen?.SetActive(true);
     }
 
