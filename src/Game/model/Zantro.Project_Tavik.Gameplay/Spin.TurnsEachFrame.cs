@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace Zantro.Project_Tavik.Gameplay;
 
-/// <summary>Adds a small turn to its object's rotation every frame: Euler angles per second times its speed.</summary>
+/// <summary>
+/// Adds a small turn to its object's rotation every frame: Euler angles per second times its speed.
+/// Its twin of the same class name, the global Spin (Spin.TurnsWithClock.cs), sets the turn from the game clock instead.
+/// </summary>
 public sealed class Spin : Component, IContentChecked
 {
     public float Speed;

@@ -3,6 +3,7 @@ using Engine.Core;
 /// <summary>
 /// Turns its object by Euler angles proportional to the game clock, from the rotation it had on
 /// its first frame: every spinner of a level keeps step with the run's clock.
+/// Its twin of the same class name, Zantro.Project_Tavik.Gameplay.Spin (Spin.TurnsEachFrame.cs), adds a turn each frame instead.
 /// </summary>
 public sealed class Spin : Component, IContentChecked
 {

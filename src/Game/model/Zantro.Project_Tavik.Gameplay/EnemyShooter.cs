@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
+using Game.Shooter;
 
 namespace Zantro.Project_Tavik.Gameplay;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Shooter;
 
 namespace Zantro.Project_Tavik.Gameplay;
 

@@ -9,6 +9,7 @@ namespace Zantro.Project_Tavik.Gameplay;
 /// A bullet the rocket can send back. Incoming, it passes enemies and barrels and, touching the
 /// rocket, is replaced by its reflected copy flying back the way it came. Reflected, it passes the
 /// rocket, stops on an enemy and blows up a barrel it touches.
+/// Its twin Projectile_Base (Projectile_Base.DamagingBullet.cs) is the enemies' bullet that hurts the rocket.
 /// </summary>
 public sealed class ProjectileBase : Component, IContentChecked
 {

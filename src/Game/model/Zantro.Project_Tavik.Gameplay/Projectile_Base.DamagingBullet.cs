@@ -8,6 +8,7 @@ namespace Zantro.Project_Tavik.Gameplay;
 /// <summary>
 /// A damaging bullet: it flies straight until it touches the rocket, which it hurts by 10 through
 /// the rocket's health record, or a stone block.
+/// Its twin ProjectileBase (ProjectileBase.ReflectableBullet.cs) is the bullet the rocket can send back.
 /// </summary>
 public sealed class Projectile_Base : Component, IContentChecked
 {
