@@ -246,6 +246,10 @@ public sealed class ContentLimitTests
             "strings.json:12: texts.start.play.English: the key is given twice in one object (first on line 12)"
         },
         {
+            "materials.json", "\"Color\": \"$target\", ", "\"Color\": \"$target\", \"Color\": \"#ff0000\", ",
+            "materials.json:92: Mat_Target.Color: the key is given twice in one object (first on line 92)"
+        },
+        {
             "materials.json", "\"Color\": \"$target\", ", "",
             "materials.json:92: Mat_Target: a material gives its \"Color\"; without one it is drawn white"
         },
