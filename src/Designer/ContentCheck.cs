@@ -67,6 +67,7 @@ public static class ContentCheck
             Try(() => CheckAsset(content, name), Add);
             AddInPlay();
         }
+        Try(() => CheckMaterials(content, Add), Add);
 
         foreach (var name in scenes)
         {
@@ -101,10 +102,31 @@ public static class ContentCheck
             throw new ContentException(file, name, "a material gives its \"Color\"; without one it is drawn white");
     }
 
+    /// <summary>Each material of materials.json read as the game reads it, and given a colour.</summary>
+    private static void CheckMaterials(ContentLibrary content, Action<ContentException> add)
+    {
+        const string file = ContentMaterials.FileName;
+        var names = content.MaterialNames.Order(StringComparer.Ordinal).ToList();
+        if (names.Count == 0)
+            return;
+        using var doc = JsonDocument.Parse(ContentFiles.ReadText(file, Path.Combine(content.Root, file)), Lenient);
+        foreach (var name in names)
+        {
+            if (File.Exists(Path.Combine(content.Root, "assets", name + ".json")))
+            {
+                add(new ContentException(file, name, $"assets/{name}.json gives this material too, and the game reads that file in its place"));
+                continue;
+            }
+            Try(() => content.GetAsset<SettingsAsset>(name), add);
+            if (doc.RootElement.GetProperty(name) is { ValueKind: JsonValueKind.Object } fields && !fields.TryGetProperty("Color", out _))
+                add(new ContentException(file, name, "a material gives its \"Color\"; without one it is drawn white"));
+        }
+    }
+
     /// <summary>Every JSON file the game reads, named as content errors name them.</summary>
     private static IEnumerable<(string File, string Path)> JsonFiles(string root)
     {
-        foreach (var file in new[] { "scenes.json", TextTable.FileName, ContentPalette.FileName })
+        foreach (var file in new[] { "scenes.json", TextTable.FileName, ContentPalette.FileName, ContentMaterials.FileName })
         {
             if (File.Exists(Path.Combine(root, file)))
                 yield return (file, Path.Combine(root, file));

@@ -34,7 +34,7 @@ public class ContentCheckTests
         content.Replace("scenes.json", "\"Shooter_20\"]", "\"Shooter_20\", \"Level_99\"]");
         content.Replace("scenes/Level_2.json", "\"objects\": [", "\"objects\": [ { \"template\": ");
         content.Replace("templates/props.json", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_HazardBase\"", "\"Mesh\": \"Cylinder\", \"Material\": \"Mat_Nope\"");
-        content.Replace("assets/Mat_Target.json", "\"Color\": \"$target\"", "\"Color\": 12");
+        content.Replace("materials.json", "\"Mat_Target\": { \"Color\": \"$target\"", "\"Mat_Target\": { \"Color\": 12");
         // Four faults in one entry: a key, a field of the wrong type, and two fields of one component out of range.
         content.Replace("scenes/Level_8.json", "\"position\": [13, 24, 0], \"Swing_A\": { \"Radius\": 12, \"Speed\": 0.3",
             "\"position\": [13, 18], \"Swing_A\": { \"Radius\": \"far\", \"Speed\": 99, \"m_StartPosition\": 4");
@@ -55,7 +55,7 @@ public class ContentCheckTests
                      "scenes/Level_2.json:5: line 5: malformed JSON",
                      "nothing after it in this file is checked until it is fixed",
                      "templates/props.json:15: template FloorButton.children[1].MeshRenderer.Material: there is no settings asset named 'Mat_Nope'",
-                     "assets/Mat_Target.json:1: Mat_Target.Color: expects a colour",
+                     "materials.json:92: Mat_Target.Color: expects a colour",
                      "scenes/Level_8.json:24: objects[18].position: expects a list of 3 numbers, got a list",
                      "scenes/Level_8.json:24: objects[18].Swing_A.Radius: expects a number, got the string \"far\"",
                      "scenes/Level_8.json:24: objects[18].Swing_A: Speed: 99 is outside -20 to 20",
@@ -67,6 +67,19 @@ public class ContentCheckTests
                  })
             Assert.True(lines.Any(line => line.Contains(expected, StringComparison.Ordinal)), $"no line holds {expected}:\n{output}");
         Assert.StartsWith("12 problems in", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_material_given_both_in_materials_json_and_in_a_file_of_its_own_is_listed_as_read_from_the_file()
+    {
+        using var content = new ContentCopy();
+        File.WriteAllText(content.PathOf("assets/Mat_Target.json"), "{ \"type\": \"Material\", \"Color\": \"#ff0000\" }");
+
+        var (code, output, _) = Launch("check", "--content", content.Root);
+
+        Assert.Equal(1, code);
+        Assert.Contains("materials.json:92: Mat_Target: assets/Mat_Target.json gives this material too, and the game reads that file in its place", output, StringComparison.Ordinal);
+        Assert.StartsWith("1 problem in", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class ContentLimitTests
         { "fifo scenes/Level_1.json", "scenes/Level_1.json: file: is a FIFO, not a regular file", "content error in scenes/Level_1.json: file: is a FIFO, not a regular file" },
         { "fifo scenes.json", "scenes.json: file: is a FIFO, not a regular file", "content error in scenes.json: file: is a FIFO, not a regular file" },
         { "fifo templates/extra.json", "templates/extra.json: file: is a FIFO, not a regular file", "" },
-        { "fifo assets/Mat_Target.json", "assets/Mat_Target.json: file: is a FIFO, not a regular file", "" },
+        { "fifo materials.json", "materials.json: file: is a FIFO, not a regular file", "content error in materials.json: file: is a FIFO, not a regular file" },
         { "fifo strings.json", "strings.json: file: is a FIFO, not a regular file", "content error in strings.json: file: is a FIFO, not a regular file" },
     };
 
@@ -170,7 +170,7 @@ public sealed class ContentLimitTests
         { "scenes/Level_1.json", "\"template\": \"Captive\"", "\"template\": \"Captive\", \"name\": \"a\\ud800\\u0041\"", "scenes/Level_1.json:11: line 11: malformed JSON (a string holds \\ud800" },
         { "scenes.json", "\"Level_1\"", "\"Level_1\\ud800\"", "scenes.json:" },
         { "templates/props.json", "\"Mat_HazardBase\"", "\"Mat_\\uD800HazardBase\"", "templates/props.json:15: line 15: malformed JSON (a string holds \\uD800" },
-        { "assets/Mat_Target.json", "\"$target\"", "\"$target\\ud800\"", "assets/Mat_Target.json:1: line 1: malformed JSON (a string holds \\ud800" },
+        { "materials.json", "\"$target\"", "\"$target\\ud800\"", "materials.json:92: line 92: malformed JSON (a string holds \\ud800" },
         { "strings.json", "\"Play\"", "\"Play\\ud800\"", "strings.json:12: line 12: malformed JSON (a string holds \\ud800" },
         { "palette.json", "\"colors\"", "\"\\ud800\": 1, \"colors\"", "palette.json:" },
     };
@@ -246,8 +246,12 @@ public sealed class ContentLimitTests
             "strings.json:12: texts.start.play.English: the key is given twice in one object (first on line 12)"
         },
         {
-            "assets/Mat_Target.json", "\"Color\": \"$target\", ", "",
-            "assets/Mat_Target.json:1: Mat_Target: a material gives its \"Color\"; without one it is drawn white"
+            "materials.json", "\"Color\": \"$target\", ", "\"Color\": \"$target\", \"Color\": \"#ff0000\", ",
+            "materials.json:92: Mat_Target.Color: the key is given twice in one object (first on line 92)"
+        },
+        {
+            "materials.json", "\"Color\": \"$target\", ", "",
+            "materials.json:92: Mat_Target: a material gives its \"Color\"; without one it is drawn white"
         },
         {
             "assets/WebLinks.json", "\"https://zantro.example/games\"", "\"javascript:alert(1)\"",

@@ -12,6 +12,7 @@ namespace Game.Tests.Shooter;
 /// SHOOTER_SCREENSHOTS=DIR keeps the pictures.
 /// </summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class ShooterWindowTests
 {
     [WindowFact]

@@ -20,11 +20,6 @@ internal sealed class CrowdScene : IDisposable
 
     public CrowdScene(ulong seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
     {
-        // Singletons of earlier tests' runs must not leak into this one.
-        Ball.Current = null;
-        Poles.Current = null;
-        EnemyPack.Current = null;
-
         _content = Path.Combine(Path.GetTempPath(), "crowd-content-" + Guid.NewGuid().ToString("N"));
         CopyFolder(ContentLibrary.DefaultRoot, _content);
         string assets = Path.Combine(_content, "assets");

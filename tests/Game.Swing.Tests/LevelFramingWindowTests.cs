@@ -17,6 +17,7 @@ namespace Game.Tests.Swing;
 /// point it checks is found inside what the window draws of that object.
 /// LOOK_SCREENSHOTS=DIR keeps the window's pictures of the first, the middle and the last throw.
 /// </summary>
+[Collection(WindowTestGroup.Name)]
 public class LevelFramingWindowTests
 {
     // Farther than this from where the projection puts it, the drawn object is not what was checked.

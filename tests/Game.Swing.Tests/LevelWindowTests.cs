@@ -4,6 +4,7 @@ namespace Game.Tests.Swing;
 
 /// <summary>Level 1 in the real window, replaying the bot's taps, looked at hanging and after landing.</summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class LevelWindowTests
 {
     [WindowFact]

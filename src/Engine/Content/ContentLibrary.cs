@@ -32,6 +32,8 @@ public sealed class ContentLibrary
     private List<string>? _sceneList;
     private ContentPalette? _palette;
     private ContentException? _paletteProblem;
+    private ContentMaterials? _materials;
+    private ContentException? _materialsProblem;
     private Ui.TextTable? _texts;
     private Ui.TextTable? _shownTexts;
     private ContentException? _textsProblem;
@@ -77,7 +79,7 @@ public sealed class ContentLibrary
     public static Task ReadTemplatesAhead(string root) => TemplateIndex.ReadAhead(root);
 
     /// <summary>
-    /// Drops everything read so far (scene list, templates, assets, palette), so the next use reads the
+    /// Drops everything read so far (scene list, templates, assets, palette, materials), so the next use reads the
     /// files again: live reload after the designer saved one.
     /// </summary>
     public void Forget()
@@ -91,6 +93,8 @@ public sealed class ContentLibrary
         _assets.Clear();
         _palette = null;
         _paletteProblem = null;
+        _materials = null;
+        _materialsProblem = null;
         // The texts are read again too, in the language shown now.
         _texts = null;
         _textsProblem = null;
@@ -271,13 +275,17 @@ public sealed class ContentLibrary
         if (_assets.TryGetValue(name, out var cached))
         {
             if (!type.IsInstanceOfType(cached))
-                throw new ContentException($"assets/{name}.json", name, $"is a {cached.GetType().Name}, not a {type.Name}");
+                throw new ContentException(FileOf(name), name, $"is a {cached.GetType().Name}, not a {type.Name}");
             return cached;
         }
         string file = $"assets/{name}.json";
         string path = Path.Combine(Root, "assets", name + ".json");
-        if (!IsPlainName(name) || !System.IO.File.Exists(path))
+        if (!IsPlainName(name))
             throw new ContentException(file, name, $"there is no settings asset named '{name}'");
+        // A file of its own wins over the table: it is the more deliberate of the two (a pack
+        // changing one material drops in that file), and every other asset type is read that way.
+        if (!System.IO.File.Exists(path))
+            return GetMaterial(type, name);
         using var doc = Parse(file, path);
         var element = doc.RootElement;
         var assetType = type;
@@ -292,15 +300,59 @@ public sealed class ContentLibrary
         }
         if (assetType.IsAbstract)
             throw new ContentException(file, name, $"names no concrete type for a {type.Name}");
-        var asset = (SettingsAsset)Activator.CreateInstance(assetType)!;
+        return Fill((SettingsAsset)Activator.CreateInstance(assetType)!, file, name, element, skip: "type");
+    }
+
+    /// <summary>The names materials.json gives, in no particular order; empty when the game has no such file.</summary>
+    public IReadOnlyCollection<string> MaterialNames => Materials.Names;
+
+    /// <summary>A material of materials.json, where the asset has no file of its own.</summary>
+    private SettingsAsset GetMaterial(Type type, string name)
+    {
+        if (!Materials.TryGet(name, out var element))
+            throw new ContentException($"assets/{name}.json", name, $"there is no settings asset named '{name}'");
+        if (!type.IsAssignableFrom(typeof(Render.Material)))
+            throw new ContentException(ContentMaterials.FileName, name, $"is a {nameof(Render.Material)}, not a {type.Name}");
+        // The type is implied, so a "type" key is no field of a material and is refused as one.
+        return Fill(new Render.Material(), ContentMaterials.FileName, name, element, skip: null);
+    }
+
+    private SettingsAsset Fill(SettingsAsset asset, string file, string name, JsonElement element, string? skip)
+    {
         asset.AssetName = name;
         asset.Runtime = Runtime!;
         var reader = new ObjectReader(this, file);
-        reader.FillFields(asset, element, name, skip: "type");
+        reader.FillFields(asset, element, name, skip);
         reader.ResolveReferences();
         asset.OnLoaded();
         _assets[name] = asset;
         return asset;
+    }
+
+    private string FileOf(string name) =>
+        !System.IO.File.Exists(Path.Combine(Root, "assets", name + ".json")) && Materials.TryGet(name, out _)
+            ? ContentMaterials.FileName
+            : $"assets/{name}.json";
+
+    private ContentMaterials Materials
+    {
+        get
+        {
+            if (_materials != null)
+                return _materials;
+            // Every material lookup asks; a broken file is read once and said by each ask.
+            if (_materialsProblem != null)
+                throw _materialsProblem;
+            try
+            {
+                return _materials = ContentMaterials.Load(Root);
+            }
+            catch (ContentException e)
+            {
+                _materialsProblem = e;
+                throw;
+            }
+        }
     }
 
     /// <summary>Starts building a scene of the scene list from its file.</summary>

@@ -25,7 +25,22 @@ public sealed class GameRuntime
         Audio = new SilentAudioDevice(Records, Clock);
         Notices = new Notices(() => content.ShownTexts);
         preferences.SaveFailed += reason => Notices.Show(Shorten(reason), SaveFailedNotice);
+        MakeRunning();
     }
+
+    // The game whose frame or scene load runs on this thread. Per thread, because the window
+    // game builds its first scene on a thread of its own while the window opens.
+    [ThreadStatic]
+    private static GameRuntime? _running;
+
+    /// <summary>The game made, stepped or loading a scene last on this thread; whose objects the game's <c>Current</c> slots give.</summary>
+    public static GameRuntime? Running => _running;
+
+    /// <summary>Makes this the game that slot reads on this thread see (the frame loop and scene loads call it).</summary>
+    public void MakeRunning() => _running = this;
+
+    /// <summary>The one object of each kind this game registered (its ball, its screen controller…).</summary>
+    public RuntimeSlots Slots { get; } = new();
 
     /// <summary>
     /// What the player reads when the progress could not be written. The game hands in lines keyed in
@@ -108,6 +123,7 @@ public sealed class GameRuntime
         if (IsShutDown)
             return;
         IsShutDown = true;
+        MakeRunning();
         ActiveScene?.BroadcastQuit();
         // The scene goes too, so its components let go of whatever they registered.
         Scenes.UnloadActive();
@@ -142,6 +158,7 @@ public sealed class GameRuntime
         Clock.Stopped = PausedBy != PauseSource.None;
         if (source == PauseSource.Application)
         {
+            MakeRunning();
             Audio.Muted = paused;
             ActiveScene?.BroadcastPause(paused);
         }

@@ -54,6 +54,7 @@ public sealed class SceneManager
     /// <summary>Makes a scene from code (tests, tools) and makes it active at once.</summary>
     public Scene CreateEmpty(string name)
     {
+        _runtime.MakeRunning();
         var scene = new Scene(name, -1, _runtime);
         Activate(scene, Array.Empty<SceneObject>());
         return scene;
@@ -81,6 +82,7 @@ public sealed class SceneManager
         var load = _pending;
         if (load == null)
             return;
+        _runtime.MakeRunning();
         if (!load.Async)
             load.BuildSome(int.MaxValue);
         if (!load.IsDone)
@@ -103,6 +105,8 @@ public sealed class SceneManager
 
     private SceneLoad Begin(string name, bool async)
     {
+        // The load may be the first thing a thread does for this game (the window's start-up).
+        _runtime.MakeRunning();
         var load = new SceneLoad(_runtime, name, async);
         if (async)
             load.StartReading();

@@ -21,6 +21,7 @@ public sealed class FrameLoop
     /// <summary>Runs one frame of the given real length; the host has fed this frame's input.</summary>
     public void RunFrame(float realDeltaTime)
     {
+        _runtime.MakeRunning();
         var clock = _runtime.Clock;
         _runtime.Input.BeginFrame();
         _runtime.InputRead?.Invoke(realDeltaTime);

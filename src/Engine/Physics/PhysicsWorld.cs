@@ -138,6 +138,8 @@ public sealed partial class PhysicsWorld : IScenePhysics
         }
     }
 
+    private static readonly Lock ThreadPoolLock = new();
+
     public void Step(float deltaTime)
     {
         if (IsDisposed || deltaTime <= 0f)
@@ -154,7 +156,17 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
         _contacts.BeginStep();
         _triggers.BeginStep();
-        _world.Step(deltaTime, multiThread: ThreadsPay());
+        if (ThreadsPay())
+        {
+            // Jitter2's thread pool is one per process and not safe for two worlds at once
+            // (games side by side in the tests), so a threaded step waits for any other.
+            lock (ThreadPoolLock)
+                _world.Step(deltaTime, multiThread: true);
+        }
+        else
+        {
+            _world.Step(deltaTime, multiThread: false);
+        }
 
         WriteBack();
         TestKinematicBodies();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Zantro.Project_Tavik.Data;
 
@@ -16,6 +17,9 @@ public static class LevelNumbers
     // The count is asked for every frame by the in-game display; the list only changes on a reload.
     private static Counted? _last;
 
+    // Every list counted so far, so games side by side (tests) asking in turn allocate nothing.
+    private static readonly ConditionalWeakTable<IReadOnlyList<string>, Counted> Counts = new();
+
     /// <summary>How many swing levels the scene list holds; at least one, so the cycle always has somewhere to go.</summary>
     public static int Count(GameRuntime runtime) => Count(runtime.Content.SceneList);
 
@@ -24,12 +28,16 @@ public static class LevelNumbers
         var last = _last;
         if (last != null && ReferenceEquals(last.List, sceneList))
             return last.Count;
-        int count = 0;
-        while (count + 1 < sceneList.Count && IsLevelScene(sceneList[count + 1], count + 1))
-            count++;
-        count = Math.Max(1, count);
-        _last = new Counted(sceneList, count);
-        return count;
+        if (!Counts.TryGetValue(sceneList, out last))
+        {
+            int count = 0;
+            while (count + 1 < sceneList.Count && IsLevelScene(sceneList[count + 1], count + 1))
+                count++;
+            last = new Counted(sceneList, Math.Max(1, count));
+            Counts.AddOrUpdate(sceneList, last);
+        }
+        _last = last;
+        return last.Count;
     }
 
     public static bool IsPlayable(GameRuntime runtime, int levelNumber) => levelNumber >= 0 && levelNumber < Count(runtime);

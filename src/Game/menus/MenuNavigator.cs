@@ -27,11 +27,6 @@ public sealed class MenuNavigator : Component, ITraceSource
     private bool _inGameHidden;
     private long _tapTakenFrame = -1;
     private readonly MenuFocus _focus = new();
-    private static MenuNavigator? _current;
-
-    /// <summary>Space, Enter or the pad's south button belong to the screens this frame, not to the throw.</summary>
-    public static bool ScreensTakeTheTap => _current is { } n && n.TakesTheTap();
-
     public UiButton? FocusedButton => _focus.FocusedOn(_screens == null ? null : TopScreen());
 
     /// <summary>The level was paused by Esc and waits behind the menus.</summary>
@@ -39,8 +34,8 @@ public sealed class MenuNavigator : Component, ITraceSource
 
     protected override void Awake()
     {
-        _current = this;
         _screens = GetComponent<UIControl>();
+        _screens?.KeysFrom(this);
         _rate = _screens?.m_StartUI?.GetComponent<StartUI>()?.RatePrompt?.GetComponent<RateQuestionUI>();
         if (_screens == null || m_MenuState == null)
             return;
@@ -89,8 +84,7 @@ public sealed class MenuNavigator : Component, ITraceSource
 
     protected override void OnDestroy()
     {
-        if (_current == this)
-            _current = null;
+        _screens?.NoKeysFrom(this);
         // The clock outlives the scene: a level left while paused must not freeze the next one.
         if (_paused)
             Resume();
@@ -274,7 +268,7 @@ public sealed class MenuNavigator : Component, ITraceSource
     private RateQuestionUI? RatePrompt() => _rate;
 
     // While a screen shows (the results too, which read their own taps) the tap keys are the screens'.
-    private bool TakesTheTap()
+    internal bool TakesTheTap()
     {
         var s = _screens;
         return s != null && (_tapTakenFrame == Time.FrameCount || AnyMenuShown() || IsShown(s.m_LoadingUI)

@@ -54,7 +54,7 @@ public sealed class AttemptRecorder
     /// <summary>The file of the attempt being recorded once <see cref="SaveNow"/> wrote it, or the last one finished.</summary>
     public string? LastFile { get; private set; }
 
-    public static AttemptRecorder? Current { get; private set; }
+    public static AttemptRecorder? Current => GameRuntime.Running?.Slots.Get<AttemptRecorder>();
 
     public static AttemptRecorder Start(GameRuntime runtime, string dataFolder)
     {
@@ -62,7 +62,7 @@ public sealed class AttemptRecorder
         runtime.Scenes.SceneActivating += recorder.Begin;
         runtime.InputRead = recorder.Record;
         runtime.ShuttingDown += recorder.ShutDown;
-        Current = recorder;
+        runtime.Slots.Set(recorder);
         return recorder;
     }
 
@@ -198,8 +198,7 @@ public sealed class AttemptRecorder
     private void ShutDown()
     {
         Finish();
-        if (Current == this)
-            Current = null;
+        _runtime.Slots.Release(this);
     }
 
     private void Finish()

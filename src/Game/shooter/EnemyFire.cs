@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Props;
 
-namespace Zantro.Project_Tavik.Gameplay;
+namespace Game.Shooter;
 
 /// <summary>One shot of an armed enemy: a bullet at the muzzle pointed at the target, and the muzzle flash.</summary>
 internal static class EnemyFire

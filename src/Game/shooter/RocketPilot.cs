@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Menus;
 using Zantro.Project_Mirrow.Gameplay;
+using Zantro.Project_Mirrow.UI;
 using Zantro.Project_Tavik.Data;
 using Zantro.Project_Tavik.Gameplay;
 
@@ -37,14 +38,13 @@ public sealed partial class RocketPilot : Component, IContentChecked
 
     private bool _lastTouch;
 
-    public static RocketPilot? Current { get; private set; }
+    public static RocketPilot? Current => GameRuntime.Running?.Slots.Get<RocketPilot>();
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => Runtime.Slots.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Current == this)
-            Current = null;
+        Runtime.Slots.Release(this);
     }
 
     protected override void Update()
@@ -129,7 +129,7 @@ public sealed partial class RocketPilot : Component, IContentChecked
         var input = Runtime.Input;
         // Space, Enter and a gamepad's south button fire too: a key has no place on the screen.
         // While a screen is shown the key is its own (it confirms the level start screen).
-        if (DesktopControls.TapPressed(input) && !MenuNavigator.ScreensTakeTheTap)
+        if (DesktopControls.TapPressed(input) && UIControl.Current is not { ScreensTakeTheTap: true })
             return true;
         bool touched = input.PrimaryButtonHeld || input.TouchCount == 1;
         if (!touched)

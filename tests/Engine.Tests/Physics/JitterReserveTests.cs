@@ -1,6 +1,6 @@
 using Engine.Physics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsLayer;
 
 public class JitterReserveTests
 {

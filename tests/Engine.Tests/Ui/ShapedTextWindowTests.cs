@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Render;
-using Engine.Tests.Window;
 using Engine.Ui;
 using Raylib_cs;
 using Color = Engine.Core.Color;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
-using Engine.Tests.Window;
 using Engine.Ui;
 using Raylib_cs;
 using Color = Engine.Core.Color;

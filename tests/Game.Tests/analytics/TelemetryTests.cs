@@ -13,7 +13,9 @@ public sealed class TelemetryTests : IDisposable
     {
         FirstRetry = TimeSpan.FromMilliseconds(20),
         MaxRetry = TimeSpan.FromMilliseconds(80),
-        RequestTimeout = TimeSpan.FromMilliseconds(400),
+        // Long enough that a loaded machine, with other tests running beside these, never times out a
+        // request the collector answers: that would be a retry, and a copy the collector then drops.
+        RequestTimeout = TimeSpan.FromSeconds(5),
         IdlePoll = TimeSpan.FromMilliseconds(50),
         Gather = TimeSpan.Zero,
         MaxBatchEvents = 10,
@@ -158,7 +160,9 @@ public sealed class TelemetryTests : IDisposable
         var address = new Uri($"http://127.0.0.1:{port}/v1/logs");
         var log = new EventLog(Data);
         Write(log, 25);
-        using var sender = new TelemetrySender(Data, address, allowed: true, log.LaunchId, "1", Fast, jitterSeed: 1);
+        // A hanging collector is given up on after a short wait, so the three retries come quickly.
+        var timing = fault == "hang" ? Fast with { RequestTimeout = TimeSpan.FromMilliseconds(400) } : Fast;
+        using var sender = new TelemetrySender(Data, address, allowed: true, log.LaunchId, "1", timing, jitterSeed: 1);
         AnalyticsCollector? collector = null;
         try
         {

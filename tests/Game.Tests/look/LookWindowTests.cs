@@ -16,6 +16,7 @@ namespace Game.Tests.Look;
 /// soldier and the turrets stand at least 30 pixels tall.
 /// </summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class LookWindowTests
 {
     // Near enough to the ball to matter for the next throw.

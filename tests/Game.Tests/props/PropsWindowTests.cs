@@ -10,6 +10,7 @@ namespace Game.Tests.Props;
 /// target, the pressed plate and its gate, a sliding gate to time. PROPS_SCREENSHOTS=DIR keeps the pictures.
 /// </summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class PropsWindowTests
 {
     [WindowFact]

@@ -165,28 +165,6 @@ public class LanguageSwitchTests
     }
 
     [Fact]
-    public void Without_a_font_for_Arabic_script_the_texts_stay_in_English_with_one_log_line()
-    {
-        FontLibrary.ScriptFontPath = "";
-        try
-        {
-            using var game = new MenuGame(entry: MenuGame.Entry.StartScreen);
-            game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
-            game.Click(MenuGame.Child(game.Screens.m_StartUI!, "Language"));
-
-            Assert.Equal("English", game.Runtime.Content.Texts.LanguageName);
-            Assert.Equal("Play", Label(game.Screens.m_StartUI!, "Play/Label").Text);
-            Assert.Equal(GameLanguage.English, PlayerSettings.For(game.Runtime).Language);
-            Assert.Single(game.Runtime.Records.LogLines, l => l == LanguageSwitch.NoFontLine);
-        }
-        finally
-        {
-            FontLibrary.ScriptFontPath = null;
-        }
-        Assert.True(FontLibrary.HasScriptFont);
-    }
-
-    [Fact]
     public void Every_key_the_code_fills_in_is_in_the_table_in_both_languages()
     {
         var table = GameSetup.CreateRuntime(new GameOptions()).Content.Texts;

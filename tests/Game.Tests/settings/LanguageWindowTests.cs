@@ -8,6 +8,7 @@ namespace Game.Tests.Settings;
 /// for a person to look at.
 /// </summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class LanguageWindowTests
 {
     [WindowFact]

@@ -7,6 +7,7 @@ namespace Game.Tests.Settings;
 
 /// <summary>A saved window place that nobody could see is not restored.</summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class OffScreenWindowTests
 {
     [WindowFact]

@@ -7,6 +7,7 @@ namespace Game.Tests.Settings;
 
 /// <summary>The window as the settings leave it: at its last size, and that size kept when it closes.</summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class SettingsWindowTests
 {
     [WindowFact]

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Content;
 using Engine.Render;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class ContentGlyphTests
 {

@@ -4,6 +4,7 @@ namespace Game.Tests.UI;
 
 /// <summary>The menus in the real window, clicked through as a player does and looked at.</summary>
 [OneWindowOnTheDisplay]
+[Collection(WindowTestGroup.Name)]
 public class MenuWindowTests
 {
     [WindowFact]

@@ -31,7 +31,14 @@ public sealed class AnalyticsServices
     public TelemetrySender? Sender { get; }
 
     /// <summary>How the run's sender waits and batches; tests shorten the waits before the services are made.</summary>
-    public static SenderTiming? TimingForTests { get; set; }
+    public static SenderTiming? TimingForTests
+    {
+        get => TestTiming.Value;
+        set => TestTiming.Value = value;
+    }
+
+    // Per test flow, so tests running side by side each keep their own waits.
+    private static readonly AsyncLocal<SenderTiming?> TestTiming = new();
 
     private static TelemetrySender? StartSender(GameRuntime runtime, EventLog log)
     {
