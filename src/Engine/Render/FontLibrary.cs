@@ -209,6 +209,19 @@ public static unsafe class FontLibrary
         }
     }
 
+    /// <summary>
+    /// Shapes a line with the shared shaper. One line at a time: the shaper's buffers are shared, and
+    /// labels of games run side by side (tests), or a scene built on the loading thread, shape at once.
+    /// </summary>
+    internal static void Shape(ReadOnlySpan<char> text, Text.ShapedLine line)
+    {
+        var shaper = Shaper;
+        if (shaper == null)
+            return;
+        lock (ShaperLock)
+            shaper.Shape(text, line);
+    }
+
     // The line MeasureWidth shapes into, under the shaper's lock.
     private static readonly Text.ShapedLine MeasuredLine = new();
 

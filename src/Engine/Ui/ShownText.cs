@@ -143,7 +143,7 @@ internal sealed class ShownText
         if (NeedsShape(text))
         {
             Shaped ??= new ShapedLine();
-            FontLibrary.Shaper!.Shape(text, Shaped);
+            FontLibrary.Shape(text, Shaped);
         }
         else
         {
