@@ -10,6 +10,8 @@ namespace Engine.Tests.PhysicsLayer;
 /// batches rather than one by one between the scene's own objects: spread one to a memory page,
 /// the step of 1000 bodies ran 10-20 % slower than in a world built alone.
 /// </summary>
+// Counts the memory pages the bodies lie on: tests allocating beside it would lie between them.
+[Collection(ProcessWideGroup.Name)]
 public class BodiesLieTogetherTests
 {
     [Fact]
